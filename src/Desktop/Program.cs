@@ -1,0 +1,36 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int frames = 0;
+        bool headless = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out frames) && frames >= 0:
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option or bad value: {args[i]}");
+                    Console.Error.WriteLine("usage: BalloonArena --headless --frames N");
+                    return 2;
+            }
+        }
+        if (!headless)
+        {
+            Console.Error.WriteLine("the window is not built yet; run with --headless --frames N");
+            return 2;
+        }
+        var world = new World();
+        world.RunFrames(frames);
+        return 0;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// Copies an object tree with every component's data fields. References to objects and components
+/// inside the copied tree are redirected to their copies; references outside it are kept.
+/// </summary>
+internal static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_dataFields = new();
+
+    /// <summary>The data fields of a type and its bases, found once per type.</summary>
+    public static FieldInfo[] DataFields(Type type) => s_dataFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(DataAttribute), false)) fields.Add(f);
+        return fields.ToArray();
+    });
+
+    public static SceneObject Copy(World world, SceneObject original, Transform? parent, bool worldPositionStays,
+        (Vec3 Position, Rotation Rotation)? pose) =>
+        Copy(world, original, parent, worldPositionStays, pose, null, out _);
+
+    public static SceneObject Copy(World world, SceneObject original, Transform? parent, bool worldPositionStays,
+        (Vec3 Position, Rotation Rotation)? pose, Component? wanted, out Component? wantedCopy)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CloneStructure(world, original, map);
+        foreach (var pair in map)
+            if (pair.Key is Component src && src is not Transform)
+                CopyFields(src, (Component)pair.Value, map);
+        if (worldPositionStays && parent is not null)
+        {
+            var t = root.Transform;
+            t.LocalPosition = parent.InverseTransformPoint(original.Transform.Position);
+            t.LocalRotation = Rotation.Inverse(parent.Rotation) * original.Transform.Rotation;
+        }
+        if (pose is { } p)
+        {
+            if (parent is null)
+            {
+                root.Transform.LocalPosition = p.Position;
+                root.Transform.LocalRotation = p.Rotation;
+            }
+            else
+            {
+                root.Transform.LocalPosition = parent.InverseTransformPoint(p.Position);
+                root.Transform.LocalRotation = Rotation.Inverse(parent.Rotation) * p.Rotation;
+            }
+        }
+        wantedCopy = wanted is null ? null : (Component)map[wanted];
+        world.AttachTree(root, parent, null);
+        return root;
+    }
+
+    private static SceneObject CloneStructure(World world, SceneObject src, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(src.Name, world, inWorld: false);
+        dst.SetActiveQuiet(src.ActiveSelf);
+        dst.LayerQuiet = src.Layer;
+        dst.Transform.CopyPoseFrom(src.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (var c in src.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            copy.Object = dst;
+            copy.EnabledQuiet = c.Enabled;
+            dst.ComponentList.Add(copy);
+            map[c] = copy;
+        }
+        foreach (var child in src.Transform.ChildList)
+        {
+            var childCopy = CloneStructure(world, child.Object, map);
+            childCopy.Transform.SetParentQuiet(dst.Transform);
+        }
+        return dst;
+    }
+
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map)
+    {
+        foreach (var f in DataFields(src.GetType()))
+            f.SetValue(dst, MapValue(f.GetValue(src), map));
+    }
+
+    private static object? MapValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or ISharedAsset:
+                return value;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(MapValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var item in list) copy.Add(MapValue(item, map));
+            return copy;
+        }
+        if (DataFields(type).Length > 0 && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        {
+            // Plain data classes (callback entries, state tables) belong to their component: copy them.
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            CopyFields(value, copy, map);
+            return copy;
+        }
+        return value; // shared assets: curves, gradients, clips, templates
+    }
+}

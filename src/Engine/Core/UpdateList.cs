@@ -1,0 +1,72 @@
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// The components visited by one per-frame hook. Removal leaves a hole that is compacted after the
+/// visit, so components may enable, disable or destroy each other while the list is walked.
+/// </summary>
+internal sealed class UpdateList
+{
+    private readonly bool _late;
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+
+    public UpdateList(bool late) => _late = late;
+
+    public int Count => _count - _holes;
+
+    public void Add(Component c)
+    {
+        if (Slot(c) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = c;
+        SetSlot(c, _count++);
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = Slot(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        SetSlot(c, -1);
+        _holes++;
+    }
+
+    /// <summary>Visits the components present when the visit began.</summary>
+    public void Visit()
+    {
+        int n = _count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _items[i];
+            if (c is null || !c.IsLive) continue;
+            if (_late) c.OnLateUpdate();
+            else c.OnUpdate();
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c is null) continue;
+            _items[w] = c;
+            SetSlot(c, w++);
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    private int Slot(Component c) => _late ? c.LateUpdateSlot : c.UpdateSlot;
+
+    private void SetSlot(Component c, int slot)
+    {
+        if (_late) c.LateUpdateSlot = slot;
+        else c.UpdateSlot = slot;
+    }
+}

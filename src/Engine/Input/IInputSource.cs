@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace BalloonArena.Engine;
+
+/// <summary>Where input comes from: the window, or a script in headless runs.</summary>
+public interface IInputSource
+{
+    /// <summary>Screen size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Whether the primary pointer is down and where it is (pixels from the bottom-left).</summary>
+    void ReadPointer(out Vector2 position, out bool held);
+
+    /// <summary>Whether a key is held this frame.</summary>
+    bool IsKeyDown(Key key);
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace BalloonArena.Engine;
+
+/// <summary>Input set by code: headless runs, bots and tests.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _keys = new();
+
+    public ScriptedInput(float width = 1080, float height = 1920) => ScreenSize = new Vector2(width, height);
+
+    public Vector2 ScreenSize { get; set; }
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Moves the pointer and presses or releases it; the change is seen at the next frame's input step.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _keys.Add(key);
+        else _keys.Remove(key);
+    }
+
+    public void ReadPointer(out Vector2 position, out bool held)
+    {
+        position = PointerPosition;
+        held = PointerHeld;
+    }
+
+    public bool IsKeyDown(Key key) => _keys.Contains(key);
+}
