@@ -67,6 +67,9 @@ public abstract class Component
     /// <summary>Another collider entered a trigger on this object, or this object entered one.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>A planar collider entered a planar trigger on this object, or this object entered one.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
     /// <summary>The application was paused (true) or resumed (false).</summary>
     protected internal virtual void OnPause(bool paused) { }
 

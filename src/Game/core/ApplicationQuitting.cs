@@ -1,0 +1,6 @@
+namespace VexoCore.Utils;
+
+public sealed class ApplicationQuitting
+{
+    public bool quitting;
+}
