@@ -70,6 +70,7 @@ public sealed class World
     /// 8. after-all-updates handlers
     /// 9. draw (host)
     /// 10. end of frame: deferred destruction (disable and destruction handlers), then cleanup
+    ///     (preferences changed a while ago are written to their file)
     /// </summary>
     public void Frame(float rawDeltaSeconds)
     {
@@ -85,6 +86,7 @@ public sealed class World
         _lateUpdates.Visit();
         for (int i = 0; i < _drawStages.Count; i++) _drawStages[i].Draw();
         ProcessDestruction();
+        Preferences.FrameEnded();
     }
 
     /// <summary>Runs frames of a fixed length.</summary>
@@ -232,7 +234,7 @@ public sealed class World
         foreach (var c in LiveComponents()) c.OnPause(paused);
     }
 
-    /// <summary>Sends the quit notification, then destroys every object.</summary>
+    /// <summary>Sends the quit notification, destroys every object, then saves the preferences.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
@@ -241,6 +243,7 @@ public sealed class World
         foreach (var scene in _scenes.ToArray())
             foreach (var root in scene.RootList.ToArray()) DestroyImmediate(root);
         foreach (var root in PersistentScene.RootList.ToArray()) DestroyImmediate(root);
+        Preferences.Store.Save();
     }
 
     private List<Component> LiveComponents()
