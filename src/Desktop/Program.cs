@@ -6,6 +6,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (ContentException e)
+        {
+            // Bad content is the author's to fix: say where, without a stack trace.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         int frames = 0;
         bool headless = false;
         string? prefsPath = null;

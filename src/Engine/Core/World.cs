@@ -328,6 +328,23 @@ public sealed class World
         RunCreationHooks(root);
     }
 
+    /// <summary>
+    /// Joins the roots of a loaded scene, then runs their creation hooks, so that every root is in the
+    /// scene before the first hook runs.
+    /// </summary>
+    internal void AttachRoots(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        foreach (var root in roots)
+        {
+            SetInWorld(root);
+            root.OwnerScene = scene;
+            scene.RootList.Add(root);
+            root.ActiveInHierarchy = root.ActiveSelf;
+            RecomputeActive(root);
+        }
+        foreach (var root in roots) RunCreationHooks(root);
+    }
+
     private static void SetInWorld(SceneObject obj)
     {
         obj.InWorld = true;
@@ -346,10 +363,21 @@ public sealed class World
     private void RunCreationHooks(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        // A creation handler may destroy its own component or object at once: step back over removals.
         var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            RefreshComponent(c);
+            if (i < comps.Count && comps[i] != c) i--;
+        }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RunCreationHooks(children[i].Object);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            RunCreationHooks(child.Object);
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     internal void ActivateComponent(Component c) => RefreshComponent(c);

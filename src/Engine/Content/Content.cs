@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// Where the game's content lives: <c>scenes/&lt;Name&gt;.json</c>, <c>resources/&lt;path&gt;.json</c> and the
+/// build list <c>build.json</c> under one content folder.
+/// </summary>
+public static class Content
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static string? s_root;
+    private static IReadOnlyList<string>? s_buildList;
+
+    /// <summary>
+    /// The content folder. Unless set, the folder named <c>content</c> holding <c>build.json</c> next to
+    /// the executable, or in the current directory or one above it, or above the executable.
+    /// </summary>
+    public static string Root
+    {
+        get => s_root ??= Find();
+        set
+        {
+            s_root = Path.GetFullPath(value);
+            s_buildList = null;
+        }
+    }
+
+    public static string BuildListFile => Path.Combine(Root, "build.json");
+
+    /// <summary>The file of a scene by name.</summary>
+    public static string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
+
+    /// <summary>The file of a resource path such as <c>Prefabs/Rocket</c>; null for a path that leaves the resources folder.</summary>
+    public static string? ResourcePath(string path)
+    {
+        var folder = Path.Combine(Root, "resources");
+        if (path.Length == 0 || Path.IsPathRooted(path)) return null;
+        var full = Path.GetFullPath(Path.Combine(folder, path + ".json"));
+        return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>The scene names of the build list, in its order; read once per content folder.</summary>
+    public static IReadOnlyList<string> BuildList => s_buildList ??= ReadBuildList();
+
+    /// <summary>A file as error messages show it: relative to the folder above the content folder when inside it.</summary>
+    internal static string Display(string fullPath)
+    {
+        var parent = Path.GetDirectoryName(Root);
+        if (parent is null || !fullPath.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return fullPath;
+        return Path.GetRelativePath(parent, fullPath).Replace('\\', '/');
+    }
+
+    private static string Find()
+    {
+        var exeDir = AppContext.BaseDirectory;
+        if (IsContentFolder(Path.Combine(exeDir, "content"))) return Path.GetFullPath(Path.Combine(exeDir, "content"));
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), exeDir })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (IsContentFolder(candidate)) return candidate;
+            }
+        throw new ContentException("content/build.json", "",
+            $"missing file: no content folder with a build.json next to {exeDir} or above {Directory.GetCurrentDirectory()}");
+    }
+
+    private static bool IsContentFolder(string dir) => File.Exists(Path.Combine(dir, "build.json"));
+
+    private static IReadOnlyList<string> ReadBuildList()
+    {
+        var file = BuildListFile;
+        var display = Display(file);
+        using var doc = ContentReader.Parse(file, display);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) ||
+            scenes.ValueKind != JsonValueKind.Array)
+            throw new ContentException(display, "", "expected an object {\"scenes\": [\"Name\", ...]}");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "scenes") throw new ContentException(display, p.Name, "unknown key (expected \"scenes\")");
+        var names = new List<string>();
+        int i = 0;
+        foreach (var e in scenes.EnumerateArray())
+        {
+            var at = $"scenes[{i++}]";
+            if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
+                throw new ContentException(display, at, "expected a scene name");
+            if (names.Contains(name)) throw new ContentException(display, at, $"scene '{name}' is listed twice");
+            if (!File.Exists(ScenePath(name)))
+                throw new ContentException(display, at, $"missing file {Display(ScenePath(name))} for scene '{name}'");
+            names.Add(name);
+        }
+        return names;
+    }
+}

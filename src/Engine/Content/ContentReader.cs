@@ -1,0 +1,689 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// Reads one content file: a scene (root objects), a template (one object tree) or a data asset.
+/// Objects and components are built first, outside the world; data fields are set afterwards, so a
+/// reference may point at any object of the file. Any fault throws before anything joins the world.
+/// </summary>
+internal sealed class ContentReader
+{
+    private static readonly string[] s_objectKeys = ["name", "layer", "active", "position", "rotation", "scale", "components", "children"];
+
+    private readonly string _file;
+    private readonly World _world;
+    private readonly List<object> _path = new(16);
+    private readonly List<(object Target, JsonElement Element, string Path)> _pending = new();
+    private string _pathBase = "";
+    private List<SceneObject>? _roots;
+    private bool _isTemplate;
+
+    private ContentReader(string display, World world)
+    {
+        _file = display;
+        _world = world;
+    }
+
+    /// <summary>The root objects of a scene file, built outside the world.</summary>
+    public static List<SceneObject> ReadScene(string fullPath, World world)
+    {
+        var reader = new ContentReader(Content.Display(fullPath), world);
+        using var doc = Parse(fullPath, reader._file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Expected("an object {\"objects\": [...]}", root);
+        reader._roots = new List<SceneObject>();
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name != "objects") throw reader.Fail($"unknown key '{p.Name}' (expected \"objects\")");
+            reader.Push("objects");
+            reader.ReadObjects(p.Value, null, reader._roots);
+            reader.Pop();
+        }
+        reader.FillPending();
+        return reader._roots;
+    }
+
+    /// <summary>
+    /// A resource file: a template (an object tree, as a root object outside the world) or a data
+    /// asset (<c>{"type": "ClassName", "data": {...}}</c>). <paramref name="built"/> sees the result
+    /// before its fields are set, so a resource may refer to itself.
+    /// </summary>
+    public static object ReadResource(string fullPath, World world, Action<object> built)
+    {
+        var reader = new ContentReader(Content.Display(fullPath), world);
+        using var doc = Parse(fullPath, reader._file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Expected("an object (a template or a data asset)", root);
+        object result;
+        if (root.TryGetProperty("type", out _)) result = reader.ReadDataAssetShell(root);
+        else
+        {
+            reader._isTemplate = true;
+            var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(fullPath));
+            reader._roots = [obj];
+            result = obj;
+        }
+        built(result);
+        reader.FillPending();
+        return result;
+    }
+
+    internal static JsonDocument Parse(string fullPath, string display)
+    {
+        if (!File.Exists(fullPath)) throw new ContentException(display, "", "missing file");
+        var bytes = File.ReadAllBytes(fullPath);
+        try
+        {
+            return JsonDocument.Parse(bytes, Content.JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var text = e.Message;
+            int cut = text.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) text = text[..cut];
+            throw new ContentException(display, $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}", "invalid JSON: " + text);
+        }
+    }
+
+    // ---- objects and components
+
+    private void ReadObjects(JsonElement array, SceneObject? parent, List<SceneObject>? roots)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of objects", array);
+        int i = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            Push(i++);
+            var obj = ReadObject(e, parent, "Object");
+            roots?.Add(obj);
+            Pop();
+        }
+    }
+
+    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string defaultName)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Expected("an object", e);
+        var obj = new SceneObject(defaultName, _world, inWorld: false);
+        if (parent is not null) obj.Transform.SetParentQuiet(parent.Transform);
+        foreach (var p in e.EnumerateObject())
+        {
+            Push(p.Name);
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "name":
+                    obj.Name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected("a string", v);
+                    break;
+                case "layer":
+                    long layer = (long)ReadInteger(v, typeof(long));
+                    if (layer is < 0 or > 31) throw Fail($"expected a layer 0..31, got {layer}");
+                    obj.LayerQuiet = (int)layer;
+                    break;
+                case "active":
+                    obj.SetActiveQuiet((bool)ReadValue(v, typeof(bool))!);
+                    break;
+                case "position":
+                    obj.Transform.LocalPosition = (Vec3)ReadValue(v, typeof(Vec3))!;
+                    break;
+                case "rotation":
+                    obj.Transform.LocalRotation = (Rotation)ReadValue(v, typeof(Rotation))!;
+                    break;
+                case "scale":
+                    obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vec3(ReadFloat(v)) : (Vec3)ReadValue(v, typeof(Vec3))!;
+                    break;
+                case "components":
+                    ReadComponents(v, obj);
+                    break;
+                case "children":
+                    ReadObjects(v, obj, null);
+                    break;
+                default:
+                    throw Fail($"unknown key '{p.Name}' (expected one of {string.Join(", ", s_objectKeys)})");
+            }
+            Pop();
+        }
+        obj.ActiveInHierarchy = obj.ActiveSelf && (parent?.ActiveInHierarchy ?? true);
+        return obj;
+    }
+
+    private void ReadComponents(JsonElement array, SceneObject obj)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of components", array);
+        int i = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            Push(i++);
+            if (e.ValueKind != JsonValueKind.Object) throw Expected("a component {\"type\": \"ClassName\", ...}", e);
+            if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw Fail("expected \"type\": the component's class name");
+            Push("type");
+            var name = typeName.GetString()!;
+            if (name == nameof(Transform)) throw Fail("the transform is set by position, rotation and scale");
+            var type = ContentTypes.Find(name, ContentTypes.IsComponentType, "component type", out var error) ?? throw Fail(error);
+            Pop();
+            var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            component.Object = obj;
+            if (e.TryGetProperty("enabled", out var enabled))
+            {
+                Push("enabled");
+                component.EnabledQuiet = (bool)ReadValue(enabled, typeof(bool))!;
+                Pop();
+            }
+            obj.ComponentList.Add(component);
+            _pending.Add((component, e, PathText()));
+            Pop();
+        }
+    }
+
+    private object ReadDataAssetShell(JsonElement root)
+    {
+        JsonElement data = default;
+        Type? type = null;
+        foreach (var p in root.EnumerateObject())
+        {
+            Push(p.Name);
+            switch (p.Name)
+            {
+                case "type":
+                    if (p.Value.ValueKind != JsonValueKind.String) throw Expected("the data asset's class name", p.Value);
+                    type = ContentTypes.Find(p.Value.GetString()!, ContentTypes.IsDataAssetType, "data asset type", out var error) ?? throw Fail(error);
+                    break;
+                case "data":
+                    if (p.Value.ValueKind != JsonValueKind.Object) throw Expected("an object of data fields", p.Value);
+                    data = p.Value;
+                    break;
+                default:
+                    throw Fail($"unknown key '{p.Name}' (a data asset has \"type\" and \"data\")");
+            }
+            Pop();
+        }
+        var asset = Activator.CreateInstance(type!, nonPublic: true)!;
+        if (data.ValueKind == JsonValueKind.Object)
+        {
+            Push("data");
+            _pending.Add((asset, data, PathText()));
+            Pop();
+        }
+        return asset;
+    }
+
+    private void FillPending()
+    {
+        foreach (var (target, element, path) in _pending)
+        {
+            _pathBase = path;
+            FillFields(target, element, target is Component);
+        }
+        _pathBase = "";
+    }
+
+    private void FillFields(object target, JsonElement e, bool isComponent)
+    {
+        var type = target.GetType();
+        var table = ContentTypes.Fields(type);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (isComponent && p.Name is "type" or "enabled") continue;
+            Push(p.Name);
+            if (!table.ByName.TryGetValue(p.Name, out var field))
+                throw Fail($"unknown field '{p.Name}' of {type.Name} (its data fields: {table.Names})");
+            field.SetValue(target, ReadValue(p.Value, field.FieldType));
+            Pop();
+        }
+    }
+
+    // ---- values
+
+    private object? ReadValue(JsonElement e, Type type)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) return e.ValueKind == JsonValueKind.Null ? null : ReadValue(e, underlying);
+        if (type == typeof(string))
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
+        }
+        if (type == typeof(bool))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Expected("true or false", e),
+            };
+        }
+        if (type == typeof(float)) return ReadFloat(e);
+        if (type == typeof(double)) return ReadDouble(e);
+        if (type.IsPrimitive && type != typeof(char) && type != typeof(nint) && type != typeof(nuint)) return ReadInteger(e, type);
+        if (type.IsEnum) return ReadEnum(e, type);
+        if (type == typeof(Vec3))
+        {
+            Span<float> f = stackalloc float[3];
+            ReadFloats(e, f, f.Length, "a vector [x, y, z]");
+            return new Vec3(f[0], f[1], f[2]);
+        }
+        if (type == typeof(Vector2))
+        {
+            Span<float> f = stackalloc float[2];
+            ReadFloats(e, f, f.Length, "a vector [x, y]");
+            return new Vector2(f[0], f[1]);
+        }
+        if (type == typeof(Vector4))
+        {
+            Span<float> f = stackalloc float[4];
+            ReadFloats(e, f, f.Length, "a vector [x, y, z, w]");
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+        if (type == typeof(Rotation))
+        {
+            Span<float> f = stackalloc float[3];
+            ReadFloats(e, f, f.Length, "Euler angles [x, y, z] in degrees");
+            return EulerMath.FromEuler(f[0], f[1], f[2]);
+        }
+        if (type == typeof(Colour)) return ReadColour(e);
+        if (type == typeof(Curve)) return ReadCurve(e);
+        if (type == typeof(Gradient)) return ReadGradient(e);
+        if (type == typeof(CallbackList)) return ReadCallbacks(e);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType) throw Expected(Describe(type), e);
+            return null;
+        }
+        if (type == typeof(SceneObject)) return ReadObjectReference(e);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface && IsReference(e)) return ReadComponentReference(e, type);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(e, type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, type);
+        if (IsAsset(e)) return ReadAsset(e, type);
+        if ((type.IsValueType || ContentTypes.IsDataAssetType(type)) && ContentTypes.Fields(type).ByName.Count > 0) return ReadPlain(e, type);
+        throw Fail($"fields of type {type.Name} cannot be set from content");
+    }
+
+    private float ReadFloat(JsonElement e)
+    {
+        double d = ReadDouble(e);
+        if (Math.Abs(d) > float.MaxValue) throw Fail($"expected a number within the range of a float, got {d.ToString(CultureInfo.InvariantCulture)}");
+        return (float)d;
+    }
+
+    private double ReadDouble(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d)) throw Expected("a number", e);
+        return d;
+    }
+
+    private object ReadInteger(JsonElement e, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Expected("an integer", e);
+        try
+        {
+            if (type == typeof(ulong)) return e.TryGetUInt64(out var u) ? u : throw Expected("an integer ≥ 0", e);
+            if (!e.TryGetInt64(out var l)) throw Expected("an integer", e);
+            return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            var min = type.GetField("MinValue")!.GetValue(null);
+            var max = type.GetField("MaxValue")!.GetValue(null);
+            throw Fail($"expected an integer from {min} to {max}, got {e.GetRawText()}");
+        }
+    }
+
+    private object ReadEnum(JsonElement e, Type type)
+    {
+        var members = string.Join(", ", Enum.GetNames(type));
+        if (e.ValueKind != JsonValueKind.String) throw Expected($"a member name of {type.Name} ({members})", e);
+        var text = e.GetString()!;
+        var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
+        ulong bits = 0;
+        foreach (var part in parts)
+        {
+            if (!Enum.GetNames(type).Contains(part)) throw Fail($"unknown enum member '{part}' of {type.Name} (members: {members})");
+            bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
+        }
+        return Enum.ToObject(type, bits);
+    }
+
+    private void ReadFloats(JsonElement e, Span<float> into, int minCount, string expected)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(expected, e);
+        int n = e.GetArrayLength();
+        if (n < minCount || n > into.Length) throw Fail($"expected {expected}, got {n} numbers");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            into[i++] = ReadFloat(item);
+            Pop();
+        }
+    }
+
+    private Colour ReadColour(JsonElement e)
+    {
+        const string expected = "a colour [r, g, b, a] or \"#RRGGBB(AA)\"";
+        if (e.ValueKind == JsonValueKind.String)
+            return Colour.TryParseHex(e.GetString()!, out var hex) ? hex : throw Expected(expected, e);
+        Span<float> f = stackalloc float[4];
+        f[3] = 1;
+        ReadFloats(e, f, 3, expected);
+        return new Colour(f[0], f[1], f[2], f[3]);
+    }
+
+    private Curve ReadCurve(JsonElement e)
+    {
+        const string expected = "a curve [[time, value], ...] or [[time, value, inTangent, outTangent], ...]";
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(expected, e);
+        var keys = new CurveKey[e.GetArrayLength()];
+        int i = 0;
+        Span<float> f = stackalloc float[4];
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            f.Clear();
+            ReadFloats(item, f, 2, "a key [time, value] or [time, value, inTangent, outTangent]");
+            if (item.GetArrayLength() == 3) throw Fail("expected a key [time, value] or [time, value, inTangent, outTangent], got 3 numbers");
+            keys[i++] = new CurveKey(f[0], f[1], f[2], f[3]);
+            Pop();
+        }
+        return new Curve(keys);
+    }
+
+    private Gradient ReadGradient(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Expected("a gradient {\"colours\": [[colour, time], ...], \"alphas\": [[alpha, time], ...]}", e);
+        var colours = new List<GradientColourKey>();
+        var alphas = new List<GradientAlphaKey>();
+        foreach (var p in e.EnumerateObject())
+        {
+            Push(p.Name);
+            if (p.Name is not ("colours" or "alphas")) throw Fail($"unknown key '{p.Name}' (a gradient has \"colours\" and \"alphas\")");
+            if (p.Value.ValueKind != JsonValueKind.Array) throw Expected("an array of keys", p.Value);
+            int i = 0;
+            foreach (var key in p.Value.EnumerateArray())
+            {
+                Push(i++);
+                if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2)
+                    throw Expected(p.Name == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
+                Push(0);
+                var first = key[0];
+                if (p.Name == "colours")
+                {
+                    var colour = ReadColour(first);
+                    Pop();
+                    Push(1);
+                    colours.Add(new GradientColourKey(colour, ReadFloat(key[1])));
+                }
+                else
+                {
+                    float alpha = ReadFloat(first);
+                    Pop();
+                    Push(1);
+                    alphas.Add(new GradientAlphaKey(alpha, ReadFloat(key[1])));
+                }
+                Pop();
+                Pop();
+            }
+            Pop();
+        }
+        return new Gradient(colours.ToArray(), alphas.ToArray());
+    }
+
+    private CallbackList ReadCallbacks(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("a callback list [{\"target\": \"Path/To/Object\", \"method\": \"Name\"}, ...]", e);
+        var list = new CallbackList();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i++);
+            if (item.ValueKind != JsonValueKind.Object) throw Expected("a callback {\"target\": \"Path/To/Object\", \"method\": \"Name\"}", item);
+            SceneObject? target = null;
+            string? method = null;
+            foreach (var p in item.EnumerateObject())
+            {
+                Push(p.Name);
+                if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
+                if (p.Name == "target") target = ResolvePath(p.Value.GetString()!);
+                else if (p.Name == "method") method = p.Value.GetString();
+                else throw Fail($"unknown key '{p.Name}' (a callback has \"target\" and \"method\")");
+                Pop();
+            }
+            if (target is null || string.IsNullOrEmpty(method)) throw Fail("expected both \"target\" and \"method\"");
+            if (!target.ComponentList.Any(c => CallbackList.FindMethod(c.GetType(), method) is not null))
+            {
+                Push("method");
+                throw Fail($"no component of '{target.Name}' has a method '{method}' without parameters");
+            }
+            list.Add(target, method);
+            Pop();
+        }
+        return list;
+    }
+
+    private Array ReadArray(JsonElement e, Type elementType)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            array.SetValue(ReadValue(item, elementType), i++);
+            Pop();
+        }
+        return array;
+    }
+
+    private object ReadList(JsonElement e, Type listType)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var elementType = listType.GetGenericArguments()[0];
+        var list = (System.Collections.IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i++);
+            list.Add(ReadValue(item, elementType));
+            Pop();
+        }
+        return list;
+    }
+
+    private object ReadPlain(JsonElement e, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object of {type.Name}'s data fields", e);
+        var value = Activator.CreateInstance(type, nonPublic: true)!;
+        FillFields(value, e, isComponent: false);
+        return value;
+    }
+
+    // ---- references
+
+    private static bool IsReference(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("ref", out _) || e.TryGetProperty("asset", out _));
+
+    private static bool IsAsset(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out _) && e.EnumerateObject().Count() == 1;
+
+    private SceneObject ReadObjectReference(JsonElement e)
+    {
+        var (path, isAsset, _) = ReadReferenceForm(e, allowComponent: false);
+        return isAsset ? (SceneObject)ReadAsset(e, typeof(SceneObject)) : ResolvePath(path);
+    }
+
+    /// <summary>
+    /// A component of a component-typed (or interface-typed) field: on an object of this file, or on
+    /// a template's root; an interface may also be filled by a data asset that implements it.
+    /// </summary>
+    private object ReadComponentReference(JsonElement e, Type fieldType)
+    {
+        var (path, isAsset, componentName) = ReadReferenceForm(e, allowComponent: true);
+        SceneObject target;
+        if (isAsset)
+        {
+            Push("asset");
+            var asset = LoadAsset(path);
+            Pop();
+            if (componentName is null && fieldType.IsInstanceOfType(asset)) return asset;
+            Push("asset");
+            target = asset as SceneObject ?? throw Fail($"expected a template holding a {fieldType.Name}, but '{path}' is a {asset.GetType().Name}");
+            Pop();
+        }
+        else target = ResolvePath(path);
+        var wanted = fieldType;
+        if (componentName is not null)
+        {
+            Push("component");
+            wanted = ContentTypes.Find(componentName, ContentTypes.IsComponentType, "component type", out var error) ?? throw Fail(error);
+            if (!fieldType.IsAssignableFrom(wanted)) throw Fail($"expected a component that is a {fieldType.Name}, got {wanted.Name}");
+            Pop();
+        }
+        Component? found = null;
+        int count = 0;
+        foreach (var c in target.ComponentList)
+        {
+            if (!wanted.IsInstanceOfType(c)) continue;
+            found ??= c;
+            count++;
+        }
+        if (count == 0) throw Fail($"dangling reference: '{path}' has no {wanted.Name} component");
+        if (count > 1)
+            throw Fail($"ambiguous reference: '{path}' has {count} components that are a {wanted.Name}; pick one with \"component\": \"ClassName\"");
+        return found!;
+    }
+
+    private (string Path, bool IsAsset, string? Component) ReadReferenceForm(JsonElement e, bool allowComponent)
+    {
+        var expected = allowComponent
+            ? "a reference {\"ref\": \"Path/To/Object\"} (optionally with \"component\": \"ClassName\") or {\"asset\": \"Resource/Path\"}"
+            : "a reference {\"ref\": \"Path/To/Object\"} or {\"asset\": \"Resource/Path\"}";
+        if (e.ValueKind != JsonValueKind.Object) throw Expected(expected, e);
+        string? path = null, component = null;
+        bool isAsset = false;
+        foreach (var p in e.EnumerateObject())
+        {
+            Push(p.Name);
+            if (p.Name is "ref" or "asset" && path is null || p.Name == "component" && allowComponent)
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
+                if (p.Name == "component") component = p.Value.GetString();
+                else
+                {
+                    path = p.Value.GetString();
+                    isAsset = p.Name == "asset";
+                }
+            }
+            else
+            {
+                Pop();
+                throw Expected(expected, e);
+            }
+            Pop();
+        }
+        if (path is null) throw Expected(expected, e);
+        return (path, isAsset, component);
+    }
+
+    private object ReadAsset(JsonElement e, Type type)
+    {
+        Push("asset");
+        var path = e.GetProperty("asset").ValueKind == JsonValueKind.String
+            ? e.GetProperty("asset").GetString()!
+            : throw Expected("a resource path", e.GetProperty("asset"));
+        var asset = LoadAsset(path);
+        if (!type.IsInstanceOfType(asset))
+            throw Fail($"expected an asset that is a {type.Name}, but '{path}' is a {(asset is SceneObject ? "template" : asset.GetType().Name)}");
+        Pop();
+        return asset;
+    }
+
+    private object LoadAsset(string path)
+    {
+        var file = Content.ResourcePath(path);
+        if (file is null) throw Fail($"'{path}' is not a resource path (no leading '/', no '..' out of the resources folder)");
+        return Resources.LoadAny(path) ?? throw Fail($"missing file {Content.Display(file)} for asset '{path}'");
+    }
+
+    /// <summary>An object of this file by a slash-separated path of names; in a template, relative to its root ("." for the root).</summary>
+    private SceneObject ResolvePath(string path)
+    {
+        if (_roots is null) throw Fail("references to objects need a scene or template file; a data asset can only refer to assets");
+        SceneObject? current = null;
+        if (_isTemplate)
+        {
+            current = _roots[0];
+            if (path is "" or ".") return current;
+        }
+        else if (path.Length == 0) throw Fail("dangling reference: the path is empty");
+        var walked = new StringBuilder();
+        foreach (var name in path.Split('/'))
+        {
+            SceneObject? match = null;
+            int count = 0;
+            if (current is null)
+            {
+                foreach (var root in _roots)
+                    if (root.Name == name) { match ??= root; count++; }
+            }
+            else
+            {
+                foreach (var child in current.Transform.ChildList)
+                    if (child.Object.Name == name) { match ??= child.Object; count++; }
+            }
+            var where = walked.Length == 0 ? (_isTemplate ? "the template's root" : "the scene") : $"'{walked}'";
+            if (count == 0)
+                throw Fail($"dangling reference '{path}': {where} has no {(current is null ? "root object" : "child")} named '{name}'");
+            if (count > 1) throw Fail($"ambiguous path '{path}': {where} has {count} {(current is null ? "root objects" : "children")} named '{name}'");
+            if (walked.Length > 0) walked.Append('/');
+            walked.Append(name);
+            current = match;
+        }
+        return current!;
+    }
+
+    // ---- errors and paths
+
+    private void Push(string name) => _path.Add(name);
+
+    private void Push(int index) => _path.Add(index);
+
+    private void Pop() => _path.RemoveAt(_path.Count - 1);
+
+    private string PathText()
+    {
+        var sb = new StringBuilder(_pathBase);
+        foreach (var part in _path)
+        {
+            if (part is int i) sb.Append('[').Append(i).Append(']');
+            else
+            {
+                if (sb.Length > 0) sb.Append('.');
+                sb.Append((string)part);
+            }
+        }
+        return sb.ToString();
+    }
+
+    private ContentException Fail(string problem) => new(_file, PathText(), problem);
+
+    private ContentException Expected(string what, JsonElement got) => Fail($"expected {what}, got {DescribeJson(got)}");
+
+    private static string DescribeJson(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
+        _ => "an object",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+
+    private static string Describe(Type type) => type == typeof(Colour) ? "a colour" : $"a {type.Name}";
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// Types that content names: components and data assets by class name across the engine and every
+/// assembly built on it, and each type's data fields by code name. Both are built once.
+/// </summary>
+internal static class ContentTypes
+{
+    private static readonly object s_lock = new();
+    private static readonly ConcurrentDictionary<Type, FieldTable> s_fields = new();
+    private static Dictionary<string, List<Type>>? s_byShortName;
+    private static Dictionary<string, Type>? s_byFullName;
+
+    static ContentTypes()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+        {
+            if (!e.LoadedAssembly.IsDynamic && ReferencesEngine(e.LoadedAssembly))
+                lock (s_lock) s_byShortName = null;
+        };
+    }
+
+    /// <summary>The data fields of a type by code name, with the list of names for error messages.</summary>
+    public sealed class FieldTable
+    {
+        public readonly Dictionary<string, FieldInfo> ByName = new(StringComparer.Ordinal);
+        public string Names = "";
+    }
+
+    public static FieldTable Fields(Type type) => s_fields.GetOrAdd(type, static t =>
+    {
+        var table = new FieldTable();
+        foreach (var f in TemplateCopier.DataFields(t)) table.ByName.TryAdd(f.Name, f);
+        table.Names = table.ByName.Count == 0 ? "none" : string.Join(", ", table.ByName.Keys);
+        return table;
+    });
+
+    public static bool IsComponentType(Type t) => typeof(Component).IsAssignableFrom(t) && t != typeof(Transform) && !t.IsAbstract;
+
+    public static bool IsDataAssetType(Type t) =>
+        t.IsClass && !t.IsAbstract && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject) &&
+        t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    /// <summary>
+    /// The type of that short or full name among those the filter accepts; null with an error text
+    /// when there is none or a short name fits more than one.
+    /// </summary>
+    public static Type? Find(string name, Func<Type, bool> accept, string what, out string error)
+    {
+        error = "";
+        Dictionary<string, List<Type>> byShort;
+        Dictionary<string, Type> byFull;
+        lock (s_lock)
+        {
+            if (s_byShortName is null) Build();
+            byShort = s_byShortName!;
+            byFull = s_byFullName!;
+        }
+        if (name.Contains('.') || name.Contains('+'))
+        {
+            if (byFull.TryGetValue(name.Replace('+', '.'), out var t) && accept(t)) return t;
+        }
+        else if (byShort.TryGetValue(name, out var list))
+        {
+            var fits = list.Where(accept).ToList();
+            if (fits.Count == 1) return fits[0];
+            if (fits.Count > 1)
+            {
+                error = $"ambiguous type '{name}': {string.Join(", ", fits.Select(FullName).OrderBy(n => n, StringComparer.Ordinal))}; write the full name";
+                return null;
+            }
+        }
+        var near = byShort.Where(p => string.Equals(p.Key, ShortOf(name), StringComparison.OrdinalIgnoreCase))
+            .SelectMany(p => p.Value).Where(accept).Select(FullName).FirstOrDefault();
+        error = near is null ? $"unknown {what} '{name}'" : $"unknown {what} '{name}' (did you mean '{near}'?)";
+        return null;
+    }
+
+    public static string FullName(Type t) => (t.FullName ?? t.Name).Replace('+', '.');
+
+    private static string ShortOf(string name)
+    {
+        int dot = name.LastIndexOfAny(['.', '+']);
+        return dot < 0 ? name : name[(dot + 1)..];
+    }
+
+    private static void Build()
+    {
+        var byShort = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var assembly in ContentAssemblies())
+            foreach (var t in TypesOf(assembly))
+            {
+                if (t.IsGenericTypeDefinition || t.IsInterface || t.IsEnum || t.Name.Contains('<')) continue;
+                if (t.IsAbstract && t.IsSealed) continue; // static classes
+                if (!byShort.TryGetValue(t.Name, out var list)) byShort[t.Name] = list = new List<Type>(1);
+                list.Add(t);
+                byFull.TryAdd(FullName(t), t);
+            }
+        s_byShortName = byShort;
+        s_byFullName = byFull;
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static List<Assembly> ContentAssemblies()
+    {
+        var engine = typeof(Component).Assembly;
+        var found = new List<Assembly> { engine };
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            if (a != engine && !a.IsDynamic && ReferencesEngine(a)) found.Add(a);
+        // An assembly beside the executable that builds on the engine may not be loaded yet, when the
+        // host names none of its types and only content does (the game's components).
+        var loadedFiles = new HashSet<string>(found.Select(a => a.Location), StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            if (loadedFiles.Contains(file) || !FileReferencesEngine(file)) continue;
+            try
+            {
+                var a = Assembly.Load(AssemblyName.GetAssemblyName(file));
+                if (!found.Contains(a)) found.Add(a);
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException)
+            {
+            }
+        }
+        return found;
+    }
+
+    private static bool ReferencesEngine(Assembly a)
+    {
+        var name = typeof(Component).Assembly.GetName().Name;
+        return a.GetReferencedAssemblies().Any(r => r.Name == name);
+    }
+
+    private static bool FileReferencesEngine(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var pe = new PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var md = pe.GetMetadataReader();
+            var name = typeof(Component).Assembly.GetName().Name!;
+            foreach (var h in md.AssemblyReferences)
+                if (md.StringComparer.Equals(md.GetAssemblyReference(h).Name, name)) return true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+}
