@@ -84,7 +84,7 @@ public sealed class Pinged : Component, IPingable
     private void Ping() => Calls++;
 }
 
-public sealed class Other : Component
+public sealed class SecondPinged : Component
 {
     public int Calls;
 

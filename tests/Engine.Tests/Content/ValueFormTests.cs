@@ -36,7 +36,7 @@ public class ValueFormTests : IDisposable
               "Ranges": [{ "Min": 0, "Max": 2 }],
               "Other": { "ref": "Arm/Hand" },
               "OtherPinged": { "ref": "Arm/Hand" },
-              "Picked": { "ref": "Arm/Hand", "component": "Other" },
+              "Picked": { "ref": "Arm/Hand", "component": "SecondPinged" },
               "AsInterface": { "ref": "Arm/Hand" },
               "Template": { "asset": "Things/Small" },
               "TemplatePinged": { "asset": "Things/Small" },
@@ -48,7 +48,7 @@ public class ValueFormTests : IDisposable
           ],
           "children": [
             { "name": "Arm", "active": false, "children": [
-              { "name": "Hand", "components": [{ "type": "Pinged", "Value": 3 }, { "type": "Other", "enabled": false }] },
+              { "name": "Hand", "components": [{ "type": "Pinged", "Value": 3 }, { "type": "SecondPinged", "enabled": false }] },
             ] },
           ],
         }
@@ -76,7 +76,7 @@ public class ValueFormTests : IDisposable
         Assert.False(arm.ActiveSelf);
         var hand = root.Transform.Find("Arm/Hand")!.Object;
         Assert.False(hand.ActiveInHierarchy);
-        Assert.False(hand.GetComponent<Other>()!.Enabled);
+        Assert.False(hand.GetComponent<SecondPinged>()!.Enabled);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class ValueFormTests : IDisposable
         var hand = c.Object.Transform.Find("Arm/Hand")!.Object;
         Assert.Same(hand, c.Other);
         Assert.Same(hand.GetComponent<Pinged>(), c.OtherPinged);
-        Assert.Same(hand.GetComponent<Other>(), c.Picked);
+        Assert.Same(hand.GetComponent<SecondPinged>(), c.Picked);
         Assert.Same(hand.GetComponent<Pinged>(), c.AsInterface);
         Assert.Equal([c.Object, hand.Transform.Parent!.Object], c.Objects);
         var small = Resources.Load<SceneObject>("Things/Small")!;
@@ -142,7 +142,7 @@ public class ValueFormTests : IDisposable
         var hand = copy.Object.Transform.Find("Arm/Hand")!.Object;
         copy.Events.Invoke();
         Assert.Equal(1, hand.GetComponent<Pinged>()!.Calls);
-        Assert.Equal(1, hand.GetComponent<Other>()!.Calls);
+        Assert.Equal(1, hand.GetComponent<SecondPinged>()!.Calls);
         Assert.Equal(0, c.Object.Transform.Find("Arm/Hand")!.Object.GetComponent<Pinged>()!.Calls);
         Assert.Equal(1, copy.Touches);
         world.DestroyImmediate(hand);
