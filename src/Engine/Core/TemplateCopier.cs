@@ -29,16 +29,25 @@ internal static class TemplateCopier
     public static SceneObject Copy(World world, SceneObject original, Transform? parent, bool worldPositionStays,
         (Vec3 Position, Rotation Rotation)? pose, Component? wanted, out Component? wantedCopy)
     {
+        if (parent is not null && !parent.Object.InWorld)
+            throw new ArgumentException($"a copy joins the running world; '{parent.Object.Name}' is not in it", nameof(parent));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneStructure(world, original, map);
         foreach (var pair in map)
             if (pair.Key is Component src && src is not Transform)
                 CopyFields(src, (Component)pair.Value, map);
+        var t = root.Transform;
         if (worldPositionStays && parent is not null)
         {
-            var t = root.Transform;
             t.LocalPosition = parent.InverseTransformPoint(original.Transform.Position);
             t.LocalRotation = Rotation.Inverse(parent.Rotation) * original.Transform.Rotation;
+        }
+        else if (parent is null && original.Transform.Parent is not null)
+        {
+            // A copy of a child that becomes a root keeps where the original stands in the world.
+            t.LocalPosition = original.Transform.Position;
+            t.LocalRotation = original.Transform.Rotation;
+            t.LocalScale = original.Transform.LossyScale;
         }
         if (pose is { } p)
         {

@@ -141,6 +141,8 @@ public sealed class Transform : Component
         if (parent == Parent) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"cannot parent '{Object.Name}' under its own descendant");
+        if (parent is not null && parent.Object.InWorld != Object.InWorld)
+            throw new InvalidOperationException($"cannot parent '{Object.Name}' across the world and a template");
         Vec3 pos = default, scale = default;
         Rotation rot = default;
         if (worldPositionStays)

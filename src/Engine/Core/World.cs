@@ -287,13 +287,17 @@ public sealed class World
             if (_routines[i].Owner == owner) _routines[i].IsDone = true;
     }
 
+    // Frame times are floats summed in a double: 50 frames of 0.02f add up to just under 1 s. A wait that is
+    // due within this margin counts as elapsed, so that it ends on the frame a player would expect.
+    private const double WaitTolerance = 1e-5;
+
     private void ResumeRoutines()
     {
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise < r.ResumeTime) continue;
+            if (r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise + WaitTolerance < r.ResumeTime) continue;
             r.Step();
         }
         _routines.RemoveAll(static r => r.IsDone);
@@ -363,22 +367,27 @@ public sealed class World
     private void RunCreationHooks(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        // A creation handler may destroy its own component or object at once: step back over removals.
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             RefreshComponent(c);
-            if (i < comps.Count && comps[i] != c) i--;
+            if (Removed(comps, i, c)) i = -1;
         }
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             RunCreationHooks(child.Object);
-            if (i < children.Count && children[i] != child) i--;
+            if (Removed(children, i, child)) i = -1;
         }
     }
+
+    // Hooks may remove entries from the list being walked (a duplicate singleton destroys itself, a handler
+    // destroys a sibling). Every walk that checks this is idempotent, so after a removal it starts over rather
+    // than skip the entry that moved into the freed place.
+    private static bool Removed<T>(List<T> list, int i, T item) where T : class =>
+        i >= list.Count || !ReferenceEquals(list[i], item);
 
     internal void ActivateComponent(Component c) => RefreshComponent(c);
 
@@ -397,11 +406,20 @@ public sealed class World
             var comps = obj.ComponentList;
             if (!active)
                 for (int i = 0; i < comps.Count; i++) StopRoutines(comps[i]);
-            for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                RefreshComponent(c);
+                if (Removed(comps, i, c)) i = -1;
+            }
         }
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
-            SetHierarchyActive(children[i].Object, obj.ActiveInHierarchy && children[i].Object.ActiveSelf);
+        {
+            var child = children[i];
+            SetHierarchyActive(child.Object, obj.ActiveInHierarchy && child.Object.ActiveSelf);
+            if (Removed(children, i, child)) i = -1;
+        }
     }
 
     internal void RefreshComponent(Component c)
@@ -468,8 +486,6 @@ public sealed class World
     internal void OnParentChanged(SceneObject obj, Transform? oldParent)
     {
         var newParent = obj.Transform.Parent;
-        if (newParent is not null && newParent.Object.InWorld != obj.InWorld)
-            throw new InvalidOperationException($"cannot parent '{obj.Name}' across the world and a template");
         if (obj.InWorld)
         {
             if (oldParent is null && newParent is not null)
@@ -502,11 +518,15 @@ public sealed class World
 
     private void ProcessDestruction()
     {
-        for (int i = 0; i < _componentDestroyQueue.Count; i++)
-            if (!_componentDestroyQueue[i].IsDestroyed) DestroyImmediate(_componentDestroyQueue[i]);
-        _componentDestroyQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
-        _destroyQueue.Clear();
+        // Destruction handlers may destroy more; all of it happens in this frame.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+                if (!_componentDestroyQueue[i].IsDestroyed) DestroyImmediate(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
     }
 
     private void RunDisableHooks(SceneObject obj)
@@ -514,11 +534,18 @@ public sealed class World
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            StopRoutines(comps[i]);
-            Deactivate(comps[i]);
+            var c = comps[i];
+            StopRoutines(c);
+            Deactivate(c);
+            if (Removed(comps, i, c)) i = -1;
         }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RunDisableHooks(children[i].Object);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            RunDisableHooks(child.Object);
+            if (Removed(children, i, child)) i = -1;
+        }
     }
 
     private static void RunDestroyHooks(SceneObject obj)
@@ -530,9 +557,15 @@ public sealed class World
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
             if (c.Created) c.OnDestroy();
+            if (Removed(comps, i, c)) i = -1;
         }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RunDestroyHooks(children[i].Object);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            RunDestroyHooks(child.Object);
+            if (Removed(children, i, child)) i = -1;
+        }
     }
 
     private static void MarkDestroyed(SceneObject obj)
