@@ -1,0 +1,16 @@
+using System.Numerics;
+using BalloonArena.Engine;
+
+public static class InputExtension
+{
+    /// <summary>The pointer position (pixels from the bottom-left) divided on both axes by the screen width.</summary>
+    public static Vector2 unescaledMousePosition
+    {
+        get
+        {
+            float width = Input.ScreenSize.X;
+            var p = Input.Pointer.Position;
+            return new Vector2(p.X / width, p.Y / width);
+        }
+    }
+}
