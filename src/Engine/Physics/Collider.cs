@@ -1,6 +1,13 @@
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
 namespace BalloonArena.Engine;
 
-/// <summary>Base of every collider; belongs to the nearest rigid body on its object or above it.</summary>
+/// <summary>
+/// Base of every ground-plane collider. It belongs to the nearest live <see cref="Rigidbody"/> on its
+/// object or above it; without one it is static (a wall). It collides on its object's layer. The shape
+/// is read from the data fields before each physics step, so changing them reshapes the collider.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports entries instead of colliding.</summary>
@@ -8,4 +15,44 @@ public abstract class Collider : Component
 
     /// <summary>Offset of the shape from the object's origin, in local space.</summary>
     [Data] public Vec3 Center;
+
+    internal PhysicsWorld? Physics;
+    internal readonly List<AFixture> Fixtures = new(1);
+    internal BodyLink? Link;
+    internal Rigidbody? Owner;
+    internal bool HasOwnBody;
+    internal ColliderKey BuiltKey;
+    internal int BuiltLayer = -1;
+    internal int PhysicsId;
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            Physics?.EnsureBuilt();
+            return Owner;
+        }
+    }
+
+    /// <summary>World position of the shape's centre.</summary>
+    public Vec3 WorldCenter => Transform.TransformPoint(Center);
+
+    protected internal override void OnEnable()
+    {
+        Physics = Object.World.GetSystem<PhysicsWorld>();
+        Physics.Register(this);
+    }
+
+    protected internal override void OnDisable() => Physics?.Unregister(this);
+
+    /// <summary>The data the shape is built from; a change rebuilds it.</summary>
+    internal abstract ColliderKey Key { get; }
+
+    /// <summary>The footprint in the ground plane, in physics coordinates.</summary>
+    internal abstract PlanarShape GetPlanarShape();
+
+    internal float WorldAngle => PlanarMath.AngleOf(Transform);
+
+    internal AVec2 PlanarCentre => PlanarMath.ToPhysics(WorldCenter);
 }

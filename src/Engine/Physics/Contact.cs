@@ -19,6 +19,9 @@ public readonly struct Contact
 
     public SceneObject Other => OtherCollider.Object;
 
+    /// <summary>The body of the collider that was hit, or null when it is static.</summary>
+    public Rigidbody? OtherRigidbody => OtherCollider.AttachedRigidbody;
+
     /// <summary>World position of the first contact point (y of the receiving object).</summary>
     public Vec3 Point { get; }
 

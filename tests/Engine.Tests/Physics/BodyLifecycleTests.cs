@@ -1,0 +1,77 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Engine.Tests.PhysicsTests;
+
+public class BodyLifecycleTests
+{
+    public BodyLifecycleTests() => new World();
+
+    [Fact]
+    public void CreatingAndDestroyingBodiesFromContactHandlersIsSafe()
+    {
+        var world = World.Current;
+        var physics = world.GetSystem<PhysicsWorld>();
+        var wall = Arena.Wall(new Vec3(3, 0, 0), new Vec3(1, 1, 10));
+        var car = Arena.Car(Vec3.Zero);
+        var other = Arena.Car(new Vec3(0, 0, 3), "other");
+        var log = car.Object.AddComponent<ContactRecorder>();
+        SceneObject? spawned = null;
+        log.OnContact = contact =>
+        {
+            spawned = new SceneObject("spawned");
+            spawned.Transform.Position = new Vec3(0, 0, -5);
+            spawned.AddComponent<Rigidbody>().Velocity = new Vec3(0, 0, -1);
+            spawned.AddComponent<SphereCollider>();
+            world.DestroyImmediate(contact.Other);
+            other.Object.Destroy();
+            other.Velocity = new Vec3(1, 0, 0);
+            car.Velocity = new Vec3(5, 0, 0);
+        };
+        car.Velocity = new Vec3(5, 0, 0);
+
+        world.RunFrames(60);
+
+        Assert.Single(log.Contacts);
+        Assert.False(wall.Exists());
+        Assert.False(other.Exists());
+        Assert.NotNull(spawned);
+        Assert.True(spawned.Transform.Position.Z < -5.5f, "the body made in the handler moves");
+        Assert.True(car.Transform.Position.X > 4, "the wall is gone, so the car drives on");
+        Assert.Equal(2, physics.BodyCount);
+    }
+
+    [Fact]
+    public void BodyAddedAfterItsColliderAdoptsIt()
+    {
+        var world = World.Current;
+        var obj = new SceneObject("late");
+        var box = obj.AddComponent<BoxCollider>();
+        world.Frame(1 / 50f);
+        Assert.Null(box.AttachedRigidbody);
+
+        var body = obj.AddComponent<Rigidbody>();
+        body.Velocity = new Vec3(1, 0, 0);
+        world.RunFrames(50, 1 / 50f);
+
+        Assert.Same(body, box.AttachedRigidbody);
+        Assert.Equal(1, world.GetSystem<PhysicsWorld>().BodyCount);
+        Assert.Equal(1f, obj.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void DisablingTheBodyLeavesItsCollidersStaticAndReshapingTakesEffect()
+    {
+        var world = World.Current;
+        var car = Arena.Car(Vec3.Zero);
+        var box = car.GetComponent<BoxCollider>()!;
+        world.Frame(1 / 50f);
+
+        car.Enabled = false;
+        box.Size = new Vec3(4, 1, 4);
+        world.Frame(1 / 50f);
+
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(Physics.Raycast(new Vec3(-5, 0, 0), Vec3.UnitX, out var hit, 10, -1));
+        Assert.Equal(3f, hit.Distance, 3);
+    }
+}

@@ -1,0 +1,81 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Engine.Tests.PhysicsTests;
+
+public class RaycastTests
+{
+    private readonly SceneObject _wall;
+    private readonly Rigidbody _car;
+
+    public RaycastTests()
+    {
+        new World();
+        _wall = Arena.Wall(new Vec3(5, 0, 0), new Vec3(1, 1, 10));
+        _car = Arena.Car(new Vec3(2, 0, 0));
+    }
+
+    [Fact]
+    public void WallMaskHitsTheWallBehindACar()
+    {
+        bool hit = Physics.Raycast(new Vec3(0, 0.3f, 0), new Vec3(1, 0, 0), out var info, 10, 1 << Arena.WallLayer);
+
+        Assert.True(hit);
+        Assert.Same(_wall, info.Collider.Object);
+        Assert.Equal(4.5f, info.Distance, 3);
+        Assert.Equal(new Vec3(4.5f, 0.3f, 0), info.Point);
+        Assert.Equal(-1f, info.Normal.X, 4);
+        Assert.Null(info.Rigidbody);
+    }
+
+    [Theory]
+    [InlineData(-1, 10f, "car", 1.5f)]
+    [InlineData(1 << Arena.CarLayer, 10f, "car", 1.5f)]
+    [InlineData(1 << Arena.CarLayer, 1f, null, 0f)]
+    [InlineData(1 << 3, 10f, null, 0f)]
+    public void NearestHitOnTheMaskWithinReach(int mask, float reach, string? expected, float distance)
+    {
+        bool hit = Physics.Raycast(Vec3.Zero, new Vec3(1, 0, 0), out var info, reach, mask);
+
+        Assert.Equal(expected is not null, hit);
+        if (expected is null) return;
+        Assert.Equal(expected, info.Collider.Object.Name);
+        Assert.Equal(distance, info.Distance, 3);
+        Assert.Same(_car, info.Rigidbody);
+    }
+
+    [Fact]
+    public void RayFromInsideACarDoesNotHitThatCarAndIgnoresTriggers()
+    {
+        var gate = new SceneObject("gate") { Layer = Arena.WallLayer };
+        gate.Transform.Position = new Vec3(3.5f, 0, 0);
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+
+        Assert.True(Physics.Raycast(new Vec3(2, 0, 0), new Vec3(3, 0, 0), out var info));
+        Assert.Same(_wall, info.Collider.Object);
+        Assert.Equal(2.5f, info.Distance, 3);
+    }
+
+    [Fact]
+    public void DestroyedObjectsStopBeingHitAfterTheFrame()
+    {
+        var world = World.Current;
+        _car.Object.Destroy();
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out var before, 10, 1 << Arena.CarLayer));
+        Assert.Same(_car.Object, before.Collider.Object);
+
+        world.Frame(1 / 60f);
+
+        Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out _, 10, 1 << Arena.CarLayer));
+    }
+
+    [Fact]
+    public void MovingAStaticColliderMovesItsShape()
+    {
+        var world = World.Current;
+        _wall.Transform.Position = new Vec3(8, 0, 0);
+        world.Frame(1 / 50f);
+
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out var info, 20, 1 << Arena.WallLayer));
+        Assert.Equal(7.5f, info.Distance, 3);
+    }
+}
