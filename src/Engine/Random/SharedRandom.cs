@@ -10,7 +10,8 @@ public static class SharedRandom
 {
     private static uint s_0, s_1, s_2, s_3;
 
-    static SharedRandom() => InitState(Environment.TickCount);
+    // Until someone seeds it, the sequence starts from the (injectable) clock, as a fresh process would.
+    static SharedRandom() => InitState(unchecked((int)Clock.Current.TickCount));
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public static void InitState(int seed)
