@@ -75,6 +75,17 @@ public sealed class SceneManager : ISceneLoadStage
         return true;
     }
 
+    /// <summary>
+    /// Requests the unload of the first loaded scene of that name that is not already going, so that
+    /// repeated calls unload one scene of the name after another. False when there is none.
+    /// </summary>
+    public bool UnloadAsync(string name)
+    {
+        foreach (var s in World.Scenes)
+            if (s.Name == name && !_queue.Contains(s)) return UnloadAsync(s);
+        return false;
+    }
+
     /// <summary>Completes the loads and unloads requested before this frame, in request order.</summary>
     public void CompletePendingLoads()
     {

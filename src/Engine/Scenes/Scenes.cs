@@ -9,6 +9,8 @@ public static class Scenes
 
     public static bool UnloadAsync(Scene? scene) => Manager.UnloadAsync(scene);
 
+    public static bool UnloadAsync(string name) => Manager.UnloadAsync(name);
+
     public static bool IsInBuild(string? name) => Manager.IsInBuild(name);
 
     public static IReadOnlyList<string> BuildList => Content.BuildList;

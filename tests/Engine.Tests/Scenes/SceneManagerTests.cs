@@ -91,6 +91,19 @@ public class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void UnloadingByNameTakesOneSceneOfTheNameAfterAnother()
+    {
+        _scenes.Load("B", LoadMode.Additive);
+        _scenes.Load("B", LoadMode.Additive);
+        _world.Frame(0.016f);
+        Assert.True(_scenes.UnloadAsync("B"));
+        Assert.True(_scenes.UnloadAsync("B"));
+        Assert.False(_scenes.UnloadAsync("B"));
+        _world.RunFrames(2);
+        Assert.Null(_scenes.GetSceneByName("B"));
+    }
+
+    [Fact]
     public void ALoadRequestedWhileCompletingWaitsForTheNextFrame()
     {
         _content.Scene("A", """{ "objects": [{ "name": "a1", "components": [{ "type": "SceneProbe", "Then": "B" }] }] }""");

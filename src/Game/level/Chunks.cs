@@ -1,0 +1,38 @@
+using BalloonArena.Engine;
+
+/// <summary>The catalogue of chunk scenes and the tables that steer the assembly of a scenario.</summary>
+public static class Chunks
+{
+    public static readonly Vec3 SCENARIO_START_OFFSET = Vec3.Zero;
+    public static readonly Vec3 CHUNK_BETWEEN_OFFSET = Vec3.Zero;
+    public static readonly Vec3 CHUNK_START_OFFSET = Vec3.Zero;
+
+    /// <summary>Added to the scenario index to seed the shared random generator.</summary>
+    public static readonly int RandomSeedFudge = 360;
+
+    /// <summary>Scenes loaded first, last and between two chunks of every scenario; empty means none.</summary>
+    public static readonly string StarterChunk = "";
+    public static readonly string FinalChunk = "";
+    public static readonly string InBetweenChunk = "";
+
+    /// <summary>Candidate chunk scenes per difficulty 0..4.</summary>
+    public static readonly List<string>[] ChunksByDifficulty =
+    [
+        ["Template"],
+        ["Template"],
+        ["Template"],
+        ["Template"],
+        ["Template"],
+    ];
+
+    /// <summary>Chunks of a generated scenario by index; an index past the end uses the last entry.</summary>
+    public static readonly int[] ScenarioSizes = [3, 3, 3, 3, 3, 4, 4, 4, 4, 4];
+
+    public static readonly int IncreaseDifficultEveryXLevels = 5;
+
+    /// <summary>Fixed chunk lists for the first scenario indices.</summary>
+    public static readonly List<string>[] LevelOverride = [];
+
+    /// <summary>Ready-made whole levels, one scene each.</summary>
+    public static readonly string[] SimpleLevels = ["Scene6Wide", "Scene4Wide"];
+}
