@@ -1,0 +1,65 @@
+using System.Globalization;
+using BalloonArena.Engine;
+using VexoCore.Utils;
+
+namespace VexoGameplay
+{
+    /// <summary>
+    /// The live ranking of every car. Point changes only mark the order stale; it is re-sorted once,
+    /// after all per-frame updates, and then announced.
+    /// </summary>
+    public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
+    {
+        public delegate void BasicDelegate();
+
+        protected static List<RankedPlayer> s_ranking = new();
+
+        public static event BasicDelegate? RankingChanged;
+
+        protected bool m_scoreChanged;
+
+        public static List<RankedPlayer> RankedPlayers => s_ranking;
+
+        public override void Init()
+        {
+        }
+
+        public static void RegisterElement(RankedPlayer rankedElement)
+        {
+            if (s_ranking.Contains(rankedElement)) return;
+            s_ranking.Add(rankedElement);
+            ScoreChanged();
+        }
+
+        public static void DeregisterElement(RankedPlayer rankedElement) => s_ranking.Remove(rankedElement);
+
+        public static void Clear() => s_ranking.Clear();
+
+        /// <summary>Marks the order stale on the ranking that exists now; never creates one.</summary>
+        public static void ScoreChanged()
+        {
+            if (s_instance.Exists()) s_instance.m_scoreChanged = true;
+        }
+
+        public static void SendRankingChangedEvent() => RankingChanged?.Invoke();
+
+        public int Compare(RankedPlayer? x, RankedPlayer? y)
+        {
+            if (x is null || y is null) return x is null ? (y is null ? 0 : 1) : -1;
+            int byPoints = y.Points.CompareTo(x.Points);
+            if (byPoints != 0) return Math.Sign(byPoints);
+            if (ReferenceEquals(x, y)) return 0;
+            if (x.IsLocalPlayer) return -1;
+            if (y.IsLocalPlayer) return 1;
+            return string.Compare(y.Name, x.Name, CultureInfo.CurrentCulture, CompareOptions.None);
+        }
+
+        protected override void OnLateUpdate()
+        {
+            if (!m_scoreChanged) return;
+            s_ranking.Sort(this);
+            SendRankingChangedEvent();
+            m_scoreChanged = false;
+        }
+    }
+}
