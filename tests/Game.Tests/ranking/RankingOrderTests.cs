@@ -1,0 +1,96 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.ranking;
+
+public class RankingOrderTests : IDisposable
+{
+    private readonly World _world;
+    private int _events;
+
+    public RankingOrderTests()
+    {
+        SingletonRegistry.ResetAll();
+        Ranking.Clear();
+        _world = new World();
+        new SceneObject("Ranking").AddComponent<Ranking>();
+        Ranking.RankingChanged += OnChanged;
+    }
+
+    public void Dispose() => Ranking.RankingChanged -= OnChanged;
+
+    private void OnChanged() => _events++;
+
+    private static RankedPlayer Player(string name, int points, bool local = false)
+    {
+        var p = new SceneObject(name).AddComponent<RankedPlayer>();
+        p.Init(name, local);
+        p.SetPoints(points);
+        return p;
+    }
+
+    private static string[] Order() => Ranking.RankedPlayers.Select(p => p.Name).ToArray();
+
+    [Fact]
+    public void MorePointsFirstThenThePlayerThenNamesDescending()
+    {
+        Player("Anna", 2);
+        Player("YOU", 2, local: true);
+        Player("Zed", 2);
+        Player("Mo", 3);
+        _world.Frame(0.016f);
+        Assert.Equal(new[] { "Mo", "YOU", "Zed", "Anna" }, Order());
+    }
+
+    [Fact]
+    public void ManyChangesInOneFrameSortOnceAndAnnounceOnce()
+    {
+        var a = Player("A", 1);
+        var b = Player("B", 1);
+        _world.Frame(0.016f);
+        _events = 0;
+        for (int i = 0; i < 10; i++) a.SetPoints(i);
+        b.SetPoints(b.Points);
+        _world.Frame(0.016f);
+        Assert.Equal(1, _events);
+        Assert.Equal(new[] { "A", "B" }, Order());
+    }
+
+    [Fact]
+    public void InitResetAndRenameAloneAnnounceNothing()
+    {
+        var a = Player("A", 1);
+        _world.Frame(0.016f);
+        _events = 0;
+        a.Init("A2", false);
+        a.Reset();
+        a.ChangeName("A3");
+        _world.Frame(0.016f);
+        Assert.Equal(0, _events);
+    }
+
+    [Fact]
+    public void DestroyedCarLeavesAtOnceWithoutAnEvent()
+    {
+        var a = Player("A", 1);
+        Player("B", 2);
+        _world.Frame(0.016f);
+        _events = 0;
+        a.Object.Destroy();
+        _world.Frame(0.016f);
+        Assert.Equal(new[] { "B" }, Order());
+        Assert.Equal(0, _events);
+    }
+
+    [Fact]
+    public void LateArrivalStandsLastUntilTheFrameEnds()
+    {
+        Player("A", 1);
+        _world.Frame(0.016f);
+        Player("B", 5);
+        Assert.Equal(new[] { "A", "B" }, Order());
+        _world.Frame(0.016f);
+        Assert.Equal(new[] { "B", "A" }, Order());
+    }
+}
