@@ -12,6 +12,8 @@ public abstract class Component
 
     public Transform Transform => Object.Transform;
 
+    public string Name => Object.Name;
+
     /// <summary>Disabled components get no per-frame hooks; their routines keep running.</summary>
     public bool Enabled
     {

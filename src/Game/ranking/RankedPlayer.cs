@@ -9,7 +9,7 @@ namespace VexoGameplay
         protected string m_name = "";
         protected bool m_isLocalPlayer;
 
-        public string Name => m_name;
+        public new string Name => m_name;
 
         public int Points => m_points;
 
