@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// The root of a UI tree. A screen-space canvas fills the screen and is drawn over the 3D view; a world-space canvas
+/// is a rectangle in the scene (gauges over cars). Its <see cref="UiRect"/> (added when missing) is its rectangle;
+/// a screen-space canvas sizes it to the screen divided by the scale factor.
+/// Canvases under another canvas act as ordinary elements of it.
+/// </summary>
+public sealed class Canvas : Component
+{
+    [Data] public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpace;
+
+    /// <summary>Among root canvases of one mode, higher orders are drawn later (on top) and hit first.</summary>
+    [Data] public int SortOrder;
+
+    internal int Registration;
+
+    /// <summary>No canvas above it: it is drawn and routed on its own.</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.Object.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit: from the canvas scaler when there is one; 1 for world-space canvases.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1;
+            var scaler = GetComponent<CanvasScaler>();
+            return scaler?.ScaleFactorFor(Input.ScreenSize) ?? 1;
+        }
+    }
+
+    /// <summary>Width and height of the canvas's rectangle in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.ScreenSpace) return Input.ScreenSize / ScaleFactor;
+            return GetComponent<UiRect>()?.SizeDelta ?? Vector2.Zero;
+        }
+    }
+
+    /// <summary>For a world-space canvas: the world position of a point in canvas units from its lower-left corner.</summary>
+    public Vec3 CanvasToWorld(Vector2 canvasPoint)
+    {
+        var pivot = GetComponent<UiRect>()?.Pivot ?? new Vector2(0.5f);
+        var local = canvasPoint - Size * pivot;
+        return Transform.TransformPoint(new Vec3(local.X, local.Y, 0));
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (GetComponent<UiRect>() is null) Object.AddComponent<UiRect>();
+    }
+
+    protected internal override void OnEnable() => Object.World.GetSystem<UiSystem>().Register(this);
+
+    protected internal override void OnDisable() => Object.World.FindSystem<UiSystem>()?.Unregister(this);
+}

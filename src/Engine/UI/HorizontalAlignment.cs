@@ -1,0 +1,8 @@
+namespace BalloonArena.Engine;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Centre,
+    Right,
+}
