@@ -17,7 +17,7 @@ internal sealed class ContentReader
 
     private readonly string _file;
     private readonly World _world;
-    private readonly List<object> _path = new(16);
+    private readonly List<(string? Name, int Index)> _path = new(16);
     private readonly List<(object Target, JsonElement Element, string Path)> _pending = new();
     private string _pathBase = "";
     private List<SceneObject>? _roots;
@@ -164,7 +164,7 @@ internal sealed class ContentReader
             Push("type");
             var name = typeName.GetString()!;
             if (name == nameof(Transform)) throw Fail("the transform is set by position, rotation and scale");
-            var type = ContentTypes.Find(name, ContentTypes.IsComponentType, "component type", out var error) ?? throw Fail(error);
+            var type = ContentTypes.Find(name, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
             Pop();
             var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
             component.Object = obj;
@@ -191,7 +191,7 @@ internal sealed class ContentReader
             {
                 case "type":
                     if (p.Value.ValueKind != JsonValueKind.String) throw Expected("the data asset's class name", p.Value);
-                    type = ContentTypes.Find(p.Value.GetString()!, ContentTypes.IsDataAssetType, "data asset type", out var error) ?? throw Fail(error);
+                    type = ContentTypes.Find(p.Value.GetString()!, ContentTypes.IsDataAsset, "data asset type", out var error) ?? throw Fail(error);
                     break;
                 case "data":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw Expected("an object of data fields", p.Value);
@@ -538,7 +538,7 @@ internal sealed class ContentReader
         if (componentName is not null)
         {
             Push("component");
-            wanted = ContentTypes.Find(componentName, ContentTypes.IsComponentType, "component type", out var error) ?? throw Fail(error);
+            wanted = ContentTypes.Find(componentName, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
             if (!fieldType.IsAssignableFrom(wanted)) throw Fail($"expected a component that is a {fieldType.Name}, got {wanted.Name}");
             Pop();
         }
@@ -647,22 +647,22 @@ internal sealed class ContentReader
 
     // ---- errors and paths
 
-    private void Push(string name) => _path.Add(name);
+    private void Push(string name) => _path.Add((name, 0));
 
-    private void Push(int index) => _path.Add(index);
+    private void Push(int index) => _path.Add((null, index));
 
     private void Pop() => _path.RemoveAt(_path.Count - 1);
 
     private string PathText()
     {
         var sb = new StringBuilder(_pathBase);
-        foreach (var part in _path)
+        foreach (var (name, index) in _path)
         {
-            if (part is int i) sb.Append('[').Append(i).Append(']');
+            if (name is null) sb.Append('[').Append(index).Append(']');
             else
             {
                 if (sb.Length > 0) sb.Append('.');
-                sb.Append((string)part);
+                sb.Append(name);
             }
         }
         return sb.ToString();

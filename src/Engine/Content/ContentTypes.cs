@@ -40,6 +40,9 @@ internal static class ContentTypes
         return table;
     });
 
+    public static readonly Func<Type, bool> IsComponent = IsComponentType;
+    public static readonly Func<Type, bool> IsDataAsset = IsDataAssetType;
+
     public static bool IsComponentType(Type t) => typeof(Component).IsAssignableFrom(t) && t != typeof(Transform) && !t.IsAbstract;
 
     public static bool IsDataAssetType(Type t) =>
@@ -67,10 +70,14 @@ internal static class ContentTypes
         }
         else if (byShort.TryGetValue(name, out var list))
         {
-            var fits = list.Where(accept).ToList();
-            if (fits.Count == 1) return fits[0];
-            if (fits.Count > 1)
+            Type? only = null;
+            int count = 0;
+            foreach (var t in list)
+                if (accept(t)) { only = t; count++; }
+            if (count == 1) return only;
+            if (count > 1)
             {
+                var fits = list.Where(accept);
                 error = $"ambiguous type '{name}': {string.Join(", ", fits.Select(FullName).OrderBy(n => n, StringComparer.Ordinal))}; write the full name";
                 return null;
             }

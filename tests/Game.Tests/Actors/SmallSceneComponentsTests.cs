@@ -1,4 +1,3 @@
-using System.Reflection;
 using BalloonArena.Engine;
 using VexoCore.Utils;
 using VexoGameplay;
@@ -22,32 +21,61 @@ public class SmallSceneComponentsTests
         private void Bump() => Count++;
     }
 
-    // The trigger hooks are the engine's to call; physics delivers them, here they are called as it would.
-    private static void Enter(Component c, bool planar)
+    private ExecuteOnTrigger TriggerCounting(SceneObject zone, Counter counter)
     {
-        var hook = typeof(Component).GetMethod(planar ? "OnTriggerEnter2D" : "OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        hook.Invoke(c, [null]);
+        var trigger = zone.AddComponent<ExecuteOnTrigger>();
+        trigger.m_events.Add(counter.Object, "Bump");
+        trigger.m_events.Add(counter.Object, "Bump");
+        return trigger;
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EveryEntryRunsTheWholeListOnce(bool planar)
+    [Fact]
+    public void EveryBodyEnteringRunsTheWholeListOnce()
     {
         var counter = new SceneObject("target").AddComponent<Counter>();
-        var trigger = new SceneObject("trigger").AddComponent<ExecuteOnTrigger>();
-        trigger.m_events.Add(counter.Object, "Bump");
-        trigger.m_events.Add(counter.Object, "Bump");
-        Enter(trigger, planar);
-        Enter(trigger, planar);
+        var gate = new SceneObject("gate");
+        gate.AddComponent<BoxCollider>().IsTrigger = true;
+        TriggerCounting(gate, counter);
+        foreach (var x in new[] { -3f, -6f })
+        {
+            var ball = new SceneObject("ball");
+            ball.Transform.Position = new Vec3(x, 0, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.3f;
+            ball.AddComponent<Rigidbody>().Velocity = new Vec3(6, 0, 0);
+        }
+        _world.RunFrames(30);
+        Assert.Equal(2, counter.Count);
+        _world.RunFrames(60);
+        Assert.Equal(4, counter.Count);
+    }
+
+    [Fact]
+    public void EveryPlanarEntryRunsTheWholeListOnce()
+    {
+        var counter = new SceneObject("target").AddComponent<Counter>();
+        var zone = new SceneObject("zone");
+        zone.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2, 2);
+        TriggerCounting(zone, counter);
+        for (int i = 0; i < 2; i++)
+        {
+            var token = new SceneObject("token");
+            token.Transform.Position = new Vec3(5, 0, 0);
+            token.AddComponent<BoxCollider2D>().IsTrigger = false;
+            _world.RunFrames(2);
+            token.Transform.Position = Vec3.Zero;
+            _world.RunFrames(2);
+        }
         Assert.Equal(4, counter.Count);
     }
 
     [Fact]
     public void AnEmptyListDoesNothing()
     {
-        var trigger = new SceneObject("trigger").AddComponent<ExecuteOnTrigger>();
-        Enter(trigger, planar: false);
+        var zone = new SceneObject("zone");
+        zone.AddComponent<BoxCollider2D>();
+        var trigger = zone.AddComponent<ExecuteOnTrigger>();
+        new SceneObject("token").AddComponent<BoxCollider2D>().IsTrigger = false;
+        _world.RunFrames(3);
         Assert.Equal(0, trigger.m_events.Count);
     }
 
