@@ -44,6 +44,7 @@ internal sealed class ContentReader
             reader.ReadObjects(p.Value, null, reader._roots);
             reader.Pop();
         }
+        foreach (var obj in reader._roots) SettleActivity(obj, true);
         reader.FillPending();
         return reader._roots;
     }
@@ -65,6 +66,7 @@ internal sealed class ContentReader
         {
             reader._isTemplate = true;
             var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(fullPath));
+            SettleActivity(obj, true);
             reader._roots = [obj];
             result = obj;
         }
@@ -147,8 +149,14 @@ internal sealed class ContentReader
             }
             Pop();
         }
-        obj.ActiveInHierarchy = obj.ActiveSelf && (parent?.ActiveInHierarchy ?? true);
         return obj;
+    }
+
+    // The active flags may come after the children in a file, so activity is settled once the tree is whole.
+    private static void SettleActivity(SceneObject obj, bool parentActive)
+    {
+        obj.ActiveInHierarchy = parentActive && obj.ActiveSelf;
+        foreach (var child in obj.Transform.ChildList) SettleActivity(child.Object, obj.ActiveInHierarchy);
     }
 
     private void ReadComponents(JsonElement array, SceneObject obj)
@@ -527,11 +535,12 @@ internal sealed class ContentReader
         {
             Push("asset");
             var asset = LoadAsset(path);
+            bool itself = componentName is null && fieldType.IsInstanceOfType(asset);
+            if (!itself && asset is not SceneObject)
+                throw Fail($"expected a template holding a {fieldType.Name}, but '{path}' is a {asset.GetType().Name}");
             Pop();
-            if (componentName is null && fieldType.IsInstanceOfType(asset)) return asset;
-            Push("asset");
-            target = asset as SceneObject ?? throw Fail($"expected a template holding a {fieldType.Name}, but '{path}' is a {asset.GetType().Name}");
-            Pop();
+            if (itself) return asset;
+            target = (SceneObject)asset;
         }
         else target = ResolvePath(path);
         var wanted = fieldType;
@@ -591,9 +600,8 @@ internal sealed class ContentReader
     private object ReadAsset(JsonElement e, Type type)
     {
         Push("asset");
-        var path = e.GetProperty("asset").ValueKind == JsonValueKind.String
-            ? e.GetProperty("asset").GetString()!
-            : throw Expected("a resource path", e.GetProperty("asset"));
+        var value = e.GetProperty("asset");
+        var path = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Expected("a resource path", value);
         var asset = LoadAsset(path);
         if (!type.IsInstanceOfType(asset))
             throw Fail($"expected an asset that is a {type.Name}, but '{path}' is a {(asset is SceneObject ? "template" : asset.GetType().Name)}");

@@ -47,9 +47,9 @@ public class ValueFormTests : IDisposable
             },
           ],
           "children": [
-            { "name": "Arm", "active": false, "children": [
+            { "name": "Arm", "children": [
               { "name": "Hand", "components": [{ "type": "Pinged", "Value": 3 }, { "type": "SecondPinged", "enabled": false }] },
-            ] },
+            ], "active": false },
           ],
         }
         """;
