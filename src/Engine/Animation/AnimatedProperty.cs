@@ -1,13 +1,14 @@
 namespace BalloonArena.Engine;
 
-/// <summary>What a track of an <see cref="AnimationClip"/> writes on its target object.</summary>
+/// <summary>What a track of an <see cref="AnimationClip"/> writes on its target object. Axes of the position,
+/// rotation and scale that a clip leaves alone keep the values they had when the state began.</summary>
 public enum AnimatedProperty
 {
     PositionX,
     PositionY,
     PositionZ,
 
-    /// <summary>Local Euler angles in degrees; axes a clip leaves alone keep the values they had when the state began.</summary>
+    /// <summary>Local Euler angles in degrees.</summary>
     RotationX,
     RotationY,
     RotationZ,

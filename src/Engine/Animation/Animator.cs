@@ -213,7 +213,9 @@ public sealed class Animator : Component
             Transform = target,
             Graphic = obj.GetComponent<Graphic>(),
             Group = obj.GetComponent<CanvasGroup>(),
+            BasePosition = target.LocalPosition,
             BaseEuler = target.LocalEulerAngles,
+            BaseScale = target.LocalScale,
         };
         return _targetCount++;
     }
@@ -231,9 +233,9 @@ public sealed class Animator : Component
         for (int i = 0; i < _targetCount; i++)
         {
             ref var t = ref _targets[i];
-            t.Position = t.Transform.LocalPosition;
+            t.Position = t.BasePosition;
             t.Euler = t.BaseEuler;
-            t.Scale = t.Transform.LocalScale;
+            t.Scale = t.BaseScale;
             t.Colour = t.Graphic?.Colour ?? Colour.White;
             t.Alpha = t.Group?.Alpha ?? t.Colour.A;
             t.Written = 0;
@@ -292,7 +294,9 @@ public sealed class Animator : Component
         public Transform Transform;
         public Graphic? Graphic;
         public CanvasGroup? Group;
+        public Vec3 BasePosition;
         public Vec3 BaseEuler;
+        public Vec3 BaseScale;
         public Vec3 Position;
         public Vec3 Euler;
         public Vec3 Scale;
