@@ -1,0 +1,109 @@
+using System.Numerics;
+using NetTopologySuite.Geometries;
+using NetTopologySuite.Operation.Buffer;
+using NetTopologySuite.Operation.Union;
+using NetTopologySuite.Triangulate.Polygon;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// Builds a navigation mesh: the floor polygon minus the obstacle polygons, shrunk by the agent radius
+/// (so a point of the mesh is where an agent's centre may go), triangulated along its edges.
+/// </summary>
+internal static class NavMeshBuilder
+{
+    private static readonly GeometryFactory s_factory = new();
+
+    // Corners around obstacles are rounded with a few segments per quarter turn. The segments are
+    // chords of the arc, so the distance is grown until their middles are a full radius away.
+    private const int QuarterSegments = 4;
+    private static readonly float s_chordAllowance = 1f / MathF.Cos(MathF.PI / (4 * QuarterSegments));
+    private static readonly BufferParameters s_shrink = new(QuarterSegments, EndCapStyle.Round, JoinStyle.Round, 2.0);
+
+    public static NavMeshData Build(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
+    {
+        var walkable = (Geometry)Polygon(floor);
+        var holes = new List<Geometry>(obstacles.Count);
+        foreach (var o in obstacles)
+        {
+            var p = Polygon(o);
+            if (p.Intersects(walkable)) holes.Add(p);
+        }
+        if (holes.Count > 0) walkable = walkable.Difference(CascadedPolygonUnion.Union(holes));
+        if (agentRadius > 0) walkable = walkable.Buffer(-agentRadius * s_chordAllowance, s_shrink);
+        return Triangulate(walkable, height);
+    }
+
+    private static Polygon Polygon(IReadOnlyList<Vector2> outline)
+    {
+        var coords = new Coordinate[outline.Count + 1];
+        for (int i = 0; i < outline.Count; i++) coords[i] = new Coordinate(outline[i].X, outline[i].Y);
+        coords[^1] = coords[0];
+        var polygon = s_factory.CreatePolygon(coords);
+        // A self-touching outline (from a sliver collider) still yields a usable area.
+        return polygon.IsValid ? polygon : (Polygon)LargestPolygon(polygon.Buffer(0));
+    }
+
+    private static Geometry LargestPolygon(Geometry g)
+    {
+        Geometry best = s_factory.CreatePolygon();
+        for (int i = 0; i < g.NumGeometries; i++)
+            if (g.GetGeometryN(i) is Polygon p && p.Area > best.Area) best = p;
+        return best;
+    }
+
+    private static NavMeshData Triangulate(Geometry walkable, float height)
+    {
+        var vertexIndex = new Dictionary<(double, double), int>();
+        var vertices = new List<Vector2>();
+        var triangles = new List<int>();
+        for (int g = 0; g < walkable.NumGeometries; g++)
+        {
+            if (walkable.GetGeometryN(g) is not Polygon polygon || polygon.IsEmpty || polygon.Area < 1e-6) continue;
+            var result = ConstrainedDelaunayTriangulator.Triangulate(polygon);
+            for (int t = 0; t < result.NumGeometries; t++)
+            {
+                var ring = ((Polygon)result.GetGeometryN(t)).ExteriorRing.Coordinates;
+                int a = Index(ring[0]), b = Index(ring[1]), c = Index(ring[2]);
+                var pa = vertices[a];
+                float area = NavMeshData.Cross(vertices[b] - pa, vertices[c] - pa);
+                if (MathF.Abs(area) < 1e-9f || a == b || b == c || a == c) continue;
+                if (area > 0) triangles.AddRange([a, b, c]);
+                else triangles.AddRange([a, c, b]);
+            }
+        }
+        return new NavMeshData(vertices.ToArray(), triangles.ToArray(), LinkNeighbours(triangles), height);
+
+        int Index(Coordinate c)
+        {
+            if (vertexIndex.TryGetValue((c.X, c.Y), out int i)) return i;
+            i = vertices.Count;
+            vertices.Add(new Vector2((float)c.X, (float)c.Y));
+            vertexIndex.Add((c.X, c.Y), i);
+            return i;
+        }
+    }
+
+    private static int[] LinkNeighbours(List<int> triangles)
+    {
+        var neighbours = new int[triangles.Count];
+        Array.Fill(neighbours, -1);
+        var open = new Dictionary<(int, int), int>();
+        for (int slot = 0; slot < triangles.Count; slot++)
+        {
+            int t = slot / 3, e = slot % 3;
+            int a = triangles[slot], b = triangles[t * 3 + (e + 1) % 3];
+            // The triangle on the other side runs along the same edge the other way.
+            if (open.Remove((b, a), out int other))
+            {
+                neighbours[slot] = other / 3;
+                neighbours[other] = t;
+            }
+            else
+            {
+                open[(a, b)] = slot;
+            }
+        }
+        return neighbours;
+    }
+}

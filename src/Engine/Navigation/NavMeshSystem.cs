@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace BalloonArena.Engine;
+
+/// <summary>The world's navigation surfaces; builds the ones still waiting before answering a query.</summary>
+internal sealed class NavMeshSystem
+{
+    private readonly List<NavMeshSurface> _surfaces = new();
+    private bool _waiting;
+
+    public void Register(NavMeshSurface surface)
+    {
+        _surfaces.Add(surface);
+        _waiting = true;
+    }
+
+    public void Unregister(NavMeshSurface surface) => _surfaces.Remove(surface);
+
+    public bool CalculatePath(Vec3 from, Vec3 to, NavPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        BuildWaiting();
+        NavMeshData? mesh = null;
+        int startTriangle = -1;
+        Vector2 start = default;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < _surfaces.Count; i++)
+        {
+            var data = _surfaces[i].Data;
+            if (data is null || data.TriangleCount == 0) continue;
+            int t = data.Nearest(Flat(from), float.PositiveInfinity, out var q);
+            float d = Distance(from, q, data.Height);
+            if (t < 0 || d >= best) continue;
+            best = d;
+            mesh = data;
+            startTriangle = t;
+            start = q;
+        }
+        if (mesh is null) return false;
+        var goal = Flat(to);
+        int goalTriangle = mesh.Nearest(goal, float.PositiveInfinity, out var end);
+        bool goalOnMesh = end == goal;
+        var last = goalOnMesh ? to : new Vec3(end.X, mesh.Height, end.Y);
+        return mesh.Finder.FindPath(from, start, startTriangle, last, end, goalTriangle, path.Buffer);
+    }
+
+    public bool SamplePosition(Vec3 point, float maxDistance, out NavHit hit)
+    {
+        BuildWaiting();
+        hit = new NavHit(point, float.PositiveInfinity, false);
+        if (!(maxDistance >= 0)) return false;
+        float best = maxDistance;
+        for (int i = 0; i < _surfaces.Count; i++)
+        {
+            var data = _surfaces[i].Data;
+            if (data is null || data.TriangleCount == 0) continue;
+            float dy = point.Y - data.Height;
+            // Reach left in the plane once the height difference is taken off.
+            float planar = best * best - dy * dy;
+            if (planar < 0) continue;
+            if (data.Nearest(Flat(point), MathF.Sqrt(planar), out var q) < 0) continue;
+            float d = Distance(point, q, data.Height);
+            if (d > best) continue;
+            best = d;
+            hit = new NavHit(new Vec3(q.X, data.Height, q.Y), d, true);
+        }
+        return hit.Hit;
+    }
+
+    private void BuildWaiting()
+    {
+        if (!_waiting) return;
+        _waiting = false;
+        for (int i = 0; i < _surfaces.Count; i++)
+            if (!_surfaces[i].IsBuilt) _surfaces[i].Build();
+    }
+
+    private static Vector2 Flat(Vec3 v) => new(v.X, v.Z);
+
+    private static float Distance(Vec3 p, Vector2 q, float height)
+    {
+        float dx = p.X - q.X, dy = p.Y - height, dz = p.Z - q.Y;
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+}

@@ -1,0 +1,57 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Engine.Tests.NavigationTests;
+
+public class SurfaceBuildTests
+{
+    public SurfaceBuildTests() => new World();
+
+    [Fact]
+    public void BuildsBeforeTheFirstFrameWithObstaclesCreatedAfterIt()
+    {
+        var world = World.Current;
+        var surface = NavScene.Floor(new Vec3(30, 1, 0), size: 10);
+        NavScene.Block(new Vec3(30, 1, 0), new Vec3(2, 1, 2), surface.Object);
+        Assert.False(surface.IsBuilt);
+
+        world.Frame(1 / 60f);
+
+        Assert.True(surface.IsBuilt);
+        Assert.True(NavMesh.SamplePosition(new Vec3(30, 1, 0), 3, out var hit));
+        Assert.Equal(1.5f, hit.Distance, 0.015f);
+        Assert.Equal(1f, hit.Position.Y);
+        Assert.False(NavMesh.SamplePosition(new Vec3(0, 1, 0), 20, out _));
+    }
+
+    [Fact]
+    public void QueriesBuildSurfacesThatHaveNotStarted()
+    {
+        NavScene.Floor(Vec3.Zero);
+
+        Assert.True(NavMesh.SamplePosition(new Vec3(3, 0, 3), 0.1f, out var hit));
+        Assert.Equal(0f, hit.Distance);
+    }
+
+    [Fact]
+    public void FloorColliderAndOnlyStaticNonTriggerObstaclesOnTheMaskCount()
+    {
+        var world = World.Current;
+        var surface = NavScene.Floor(Vec3.Zero);
+        surface.ObstacleLayers = -1;
+        var floor = new SceneObject("floor");
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.Size = new Vec3(10, 0.2f, 10);
+        surface.Floor = floorBox;
+        var trigger = NavScene.Block(new Vec3(2, 0, 2), Vec3.One);
+        trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var car = NavScene.Block(new Vec3(-2, 0, -2), Vec3.One);
+        car.AddComponent<Rigidbody>();
+
+        world.Frame(1 / 60f);
+
+        Assert.True(NavMesh.SamplePosition(new Vec3(2, 0, 2), 0.01f, out _));
+        Assert.True(NavMesh.SamplePosition(new Vec3(-2, 0, -2), 0.01f, out _));
+        Assert.True(NavMesh.SamplePosition(new Vec3(8, 0, 0), 4, out var edge));
+        Assert.Equal(4.5f, edge.Position.X, 0.015f);
+    }
+}
