@@ -1,7 +1,6 @@
 using System.Numerics;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Operation.Buffer;
-using NetTopologySuite.Operation.Union;
 using NetTopologySuite.Triangulate.Polygon;
 
 namespace BalloonArena.Engine;
@@ -16,21 +15,24 @@ internal static class NavMeshBuilder
 
     // Corners around obstacles are rounded with a few segments per quarter turn. The segments are
     // chords of the arc, so the distance is grown until their middles are a full radius away.
-    private const int QuarterSegments = 4;
+    private const int QuarterSegments = 3;
     private static readonly float s_chordAllowance = 1f / MathF.Cos(MathF.PI / (4 * QuarterSegments));
     private static readonly BufferParameters s_shrink = new(QuarterSegments, EndCapStyle.Round, JoinStyle.Round, 2.0);
 
     public static NavMeshData Build(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
     {
-        var walkable = (Geometry)Polygon(floor);
+        float r = agentRadius * s_chordAllowance;
+        var floorPolygon = Polygon(floor);
         var holes = new List<Geometry>(obstacles.Count);
         foreach (var o in obstacles)
         {
             var p = Polygon(o);
-            if (p.Intersects(walkable)) holes.Add(p);
+            if (p.Intersects(floorPolygon)) holes.Add(p);
         }
-        if (holes.Count > 0) walkable = walkable.Difference(CascadedPolygonUnion.Union(holes));
-        if (agentRadius > 0) walkable = walkable.Buffer(-agentRadius * s_chordAllowance, s_shrink);
+        // Growing all obstacles in one buffer also unions them, far cheaper than a union followed by a
+        // shrink of the difference; the result is the same area.
+        Geometry walkable = r > 0 ? floorPolygon.Buffer(-r, s_shrink) : floorPolygon;
+        if (holes.Count > 0) walkable = walkable.Difference(s_factory.BuildGeometry(holes).Buffer(r, s_shrink));
         return Triangulate(walkable, height);
     }
 

@@ -244,7 +244,10 @@ public sealed class PhysicsWorld : IPhysicsStage
         var t = rb.Transform;
         var body = _world.CreateBody(PlanarMath.ToPhysics(t.Position), PlanarMath.AngleOf(t), BodyType.Dynamic);
         // Sleeping bodies ignore teleports and miss contacts; the arena is small enough to keep all awake.
+        // Continuous collision is off (its solver allocates per event): cars and rockets move well under
+        // a wall's thickness per step.
         body.SleepingAllowed = false;
+        body.IgnoreCCD = true;
         body.Tag = rb;
         var v = rb.VelocityBeforeBody;
         body.LinearVelocity = new AVec2(v.X, v.Z);
@@ -295,6 +298,7 @@ public sealed class PhysicsWorld : IPhysicsStage
         {
             // The body sits at the object's origin so that moving the object moves it; the centre is an offset.
             var body = _world.CreateBody(PlanarMath.ToPhysics(c.Transform.Position), shape.Angle, BodyType.Static);
+            body.IgnoreCCD = true;
             link = new BodyLink(body, c.Transform);
             c.HasOwnBody = true;
         }

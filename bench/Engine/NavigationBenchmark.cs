@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using BalloonArena.Engine;
+
+namespace BalloonArena.Bench.Engine;
+
+public sealed class NavigationBenchmark : Benchmark
+{
+    private const int Queries = 10_000;
+    private const int Obstacles = 24;
+
+    public override string Name => "navigation";
+
+    public override string Description =>
+        $"navmesh of a 40 x 40 arena with {Obstacles} obstacles: build time; {Queries:N0} path queries (us and bytes per query); nearest point";
+
+    public override void Run(Report report)
+    {
+        new World();
+        var surface = ArenaLayout.Build(Obstacles);
+        surface.Build();
+        // The first build pays for loading and compiling the geometry code; time the steady ones.
+        var builds = new double[9];
+        for (int i = 0; i < builds.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            surface.Build();
+            builds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(builds);
+
+        var random = new Random(11);
+        var points = new Vec3[2 * Queries];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new Vec3((float)random.NextDouble() * 40 - 20, 0, (float)random.NextDouble() * 40 - 20);
+            NavMesh.SamplePosition(p, 40, out var hit);
+            points[i] = hit.Position;
+        }
+        var path = new NavPath();
+        int next = 0, found = 0, corners = 0;
+        void Query()
+        {
+            int i = next;
+            next = (next + 2) % points.Length;
+            if (NavMesh.CalculatePath(points[i], points[i + 1], path))
+            {
+                found++;
+                corners += path.CornerCount;
+            }
+        }
+        for (int i = 0; i < Queries; i++) Query();
+        double connected = found * 100.0 / Queries, cornersPerPath = (double)corners / Math.Max(found, 1);
+        var (queryNs, bestNs) = Measure.NanosecondsPerCall(Query, callsPerRound: Queries, rounds: 9, warmupCalls: 0);
+        double bytes = Measure.BytesPerCall(Query, calls: Queries);
+        int sample = 0;
+        void Nearest()
+        {
+            var p = points[sample];
+            sample = (sample + 1) % points.Length;
+            NavMesh.SamplePosition(p + new Vec3(0.7f, 3f, -0.4f), 20, out _);
+        }
+        var (nearestNs, _) = Measure.NanosecondsPerCall(Nearest, callsPerRound: Queries);
+
+        report.Note($"{surface.TriangleCount} triangles; {connected:0.#}% of pairs connected, {cornersPerPath:0.#} corners a path");
+        report.Figure("build (median of 9)", builds[4], "ms");
+        report.Figure("build (best)", builds[0], "ms");
+        report.Figure("path query", queryNs / 1000, "us (median)");
+        report.Figure("path query, best round", bestNs / 1000, "us");
+        report.Figure("allocated per path query", bytes, "bytes");
+        report.Figure("nearest point", nearestNs / 1000, "us (median)");
+    }
+}
