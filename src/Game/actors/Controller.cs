@@ -1,0 +1,110 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+using VexoGameplay;
+
+/// <summary>
+/// The player's floating joystick: a press sets an anchor and starts a rocket charge, dragging away from the
+/// anchor steers, and the anchor trails the finger once it is dragged far away.
+/// </summary>
+public class Controller : Component
+{
+    public const float DEAD_ZONE = 25;
+    public const float FOLLOW_DISTANCE = 300;
+
+    private const float RAD_TO_DEG = 57.29578f;
+
+    protected IControllable? m_controllable;
+    [Data] internal Image? m_rocketGuage;
+    protected bool m_mouseDown;
+    protected internal Vec3 m_initialMousePress;
+    [Data] internal float m_rocketChargeTime = 1;
+    protected float m_rocketChargeTimer;
+    public bool RocketCharged;
+    [Data] internal Gradient? m_rocketGradient;
+
+    public void RegisterControllable(IControllable controllable) => m_controllable = controllable;
+
+    public void ResetRocketCharge()
+    {
+        RocketCharged = false;
+        m_rocketChargeTimer = 0;
+        ShowGauge(false);
+    }
+
+    protected override void OnCreate()
+    {
+        TouchArea.Input += TouchArea_Input;
+        // Idle until the first press: no gauge over the car.
+        ShowGauge(false);
+    }
+
+    protected override void OnDestroy() => TouchArea.Input -= TouchArea_Input;
+
+    protected void TouchArea_Input(TouchArea.PressType inputType)
+    {
+        if (inputType == TouchArea.PressType.DOWN)
+        {
+            m_mouseDown = true;
+            ShowGauge(true);
+            m_controllable?.ControlStart();
+            m_initialMousePress = PointerPosition;
+        }
+        else
+        {
+            m_mouseDown = false;
+            // The car fires inside ControlStop when the charge is full, so the charge is cleared after it.
+            m_controllable?.ControlStop();
+            ResetRocketCharge();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_mouseDown) return;
+
+        m_rocketChargeTimer += Time.DeltaTime;
+        if (m_rocketChargeTime <= m_rocketChargeTimer)
+        {
+            // The gauge keeps the last fill it showed, just short of full.
+            m_rocketChargeTimer = m_rocketChargeTime;
+            RocketCharged = true;
+        }
+        else if (m_rocketGuage.Exists())
+        {
+            float fill = m_rocketChargeTimer / m_rocketChargeTime;
+            m_rocketGuage.FillAmount = fill;
+            if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
+        }
+
+        var pointer = PointerPosition;
+        var drag = pointer - m_initialMousePress;
+        float length = drag.Length();
+        if (length <= DEAD_ZONE) return;
+
+        var dir = drag / length;
+        if (length > FOLLOW_DISTANCE)
+        {
+            m_initialMousePress = pointer - dir * FOLLOW_DISTANCE;
+            InputPositioner.SetScreenPoint(m_initialMousePress);
+        }
+
+        // Rounding can put a unit vector's x a hair outside -1..1, where the arc cosine is undefined.
+        float a = MathF.Acos(Math.Clamp(dir.X, -1f, 1f)) * RAD_TO_DEG;
+        if (dir.Y < 0) a = 360 - a;
+        m_controllable?.ControlChanged(90 - a, new Vec3(dir.X, 0, dir.Y));
+    }
+
+    private void ShowGauge(bool shown)
+    {
+        if (m_rocketGuage.Exists()) m_rocketGuage.Object.SetActive(shown);
+    }
+
+    private static Vec3 PointerPosition
+    {
+        get
+        {
+            var p = Input.Pointer.Position;
+            return new Vec3(p.X, p.Y, 0);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+using VexoGameplay;
+
+/// <summary>The on-screen marker of the joystick's anchor, shown while the finger is down.</summary>
+public class InputPositioner : Component
+{
+    protected static InputPositioner? s_instance;
+
+    static InputPositioner() => SingletonRegistry.Register(() => s_instance = null);
+
+    /// <summary>Moves the marker that was created last to a point in screen pixels; without a live marker, nothing.</summary>
+    public static void SetScreenPoint(Vec3 screenPoint)
+    {
+        if (!s_instance.Exists()) return;
+        var canvas = s_instance.GetComponent<UiRect>()?.Canvas;
+        if (canvas is null) return;
+        s_instance.Transform.LocalPosition = ScreenToCanvasPosition(canvas, screenPoint);
+    }
+
+    protected override void OnCreate()
+    {
+        s_instance = this;
+        TouchArea.Input += TouchArea_Input;
+        Object.SetActive(false);
+    }
+
+    protected override void OnDestroy() => TouchArea.Input -= TouchArea_Input;
+
+    protected void TouchArea_Input(TouchArea.PressType inputType)
+    {
+        if (inputType == TouchArea.PressType.DOWN)
+        {
+            Object.SetActive(true);
+            var p = Input.Pointer.Position;
+            SetScreenPoint(new Vec3(p.X, p.Y, 0));
+        }
+        else Object.SetActive(false);
+    }
+
+    // Canvas units from the canvas's centre.
+    private static Vec3 ScreenToCanvasPosition(Canvas canvas, Vec3 screenPoint)
+    {
+        var screen = Input.ScreenSize;
+        var size = canvas.Size;
+        return new Vec3((screenPoint.X / screen.X - 0.5f) * size.X, (screenPoint.Y / screen.Y - 0.5f) * size.Y, 0);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Actors;
+
+/// <summary>
+/// A portrait screen with a full-screen touch area and a car's controller; the pointer goes through the UI
+/// as a finger would.
+/// </summary>
+internal sealed class TouchRig
+{
+    public readonly World World;
+    public readonly ScriptedInput Pointer;
+    public readonly Canvas Canvas;
+    public readonly Controller Controller;
+    public readonly RecordingControllable Car;
+    public readonly Image? Gauge;
+
+    public TouchRig(float width = 1080, float height = 1920, bool withGauge = false)
+    {
+        SingletonRegistry.ResetAll();
+        World = new World();
+        Pointer = new ScriptedInput(width, height);
+        Input.Source = Pointer;
+
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<CanvasScaler>();
+        Canvas = canvasObject.AddComponent<Canvas>();
+
+        var area = new SceneObject("TouchArea");
+        area.Transform.SetParent(Canvas.Transform, false);
+        area.AddComponent<UiRect>().StretchToParent();
+        area.AddComponent<Image>().Colour = new Colour(0, 0, 0, 0);
+        area.AddComponent<TouchArea>();
+
+        // Built inactive so that the controller is created with its gauge in place, as a car from content is.
+        var car = new SceneObject("Car");
+        car.SetActive(false);
+        Controller = car.AddComponent<Controller>();
+        if (withGauge) Gauge = AddGauge(Controller);
+        car.SetActive(true);
+        Car = new RecordingControllable(Controller);
+        Controller.RegisterControllable(Car);
+    }
+
+    private static Image AddGauge(Controller controller)
+    {
+        var gauge = new SceneObject("Gauge");
+        gauge.Transform.SetParent(controller.Transform, false);
+        var image = gauge.AddComponent<Image>();
+        image.Fill = ImageFill.Radial;
+        controller.m_rocketGuage = image;
+        controller.m_rocketGradient = new Gradient(
+            [new GradientColourKey(new Colour(1, 0, 0), 0), new GradientColourKey(new Colour(0, 1, 0), 1)], []);
+        return image;
+    }
+
+    public InputPositioner AddMarker()
+    {
+        var marker = new SceneObject("Marker");
+        marker.Transform.SetParent(Canvas.Transform, false);
+        marker.AddComponent<UiRect>().SizeDelta = new Vector2(120, 120);
+        marker.AddComponent<Image>().RaycastTarget = false;
+        return marker.AddComponent<InputPositioner>();
+    }
+
+    /// <summary>One frame with the finger on the screen at a point: a press if it was up, else a drag.</summary>
+    public void Touch(Vector2 at, float dt = 1 / 60f)
+    {
+        Pointer.SetPointer(at, true);
+        World.Frame(dt);
+    }
+
+    public void Hold(int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++) World.Frame(dt);
+    }
+
+    public void Release(float dt = 1 / 60f)
+    {
+        Pointer.SetPointer(Pointer.PointerPosition, false);
+        World.Frame(dt);
+    }
+}
