@@ -6,8 +6,8 @@ using VexoGameplay;
 namespace BalloonArena.Game.Tests.Actors;
 
 /// <summary>
-/// A portrait screen with a full-screen touch area and a car's controller; the pointer goes through the UI
-/// as a finger would.
+/// A portrait screen with the game's full-screen touch area and a car's controller; the pointer goes through
+/// the UI as a finger would.
 /// </summary>
 internal sealed class TouchRig
 {
@@ -29,11 +29,7 @@ internal sealed class TouchRig
         canvasObject.AddComponent<CanvasScaler>();
         Canvas = canvasObject.AddComponent<Canvas>();
 
-        var area = new SceneObject("TouchArea");
-        area.Transform.SetParent(Canvas.Transform, false);
-        area.AddComponent<UiRect>().StretchToParent();
-        area.AddComponent<Image>().Colour = new Colour(0, 0, 0, 0);
-        area.AddComponent<TouchArea>();
+        World.Instantiate(Resources.Load<SceneObject>("Prefabs/UI/TouchArea")!, Canvas.Transform);
 
         // Built inactive so that the controller is created with its gauge in place, as a car from content is.
         var car = new SceneObject("Car");
@@ -57,14 +53,8 @@ internal sealed class TouchRig
         return image;
     }
 
-    public InputPositioner AddMarker()
-    {
-        var marker = new SceneObject("Marker");
-        marker.Transform.SetParent(Canvas.Transform, false);
-        marker.AddComponent<UiRect>().SizeDelta = new Vector2(120, 120);
-        marker.AddComponent<Image>().RaycastTarget = false;
-        return marker.AddComponent<InputPositioner>();
-    }
+    public InputPositioner AddMarker() =>
+        World.Instantiate(Resources.Load<SceneObject>("Prefabs/UI/AnchorMarker")!, Canvas.Transform).GetComponent<InputPositioner>()!;
 
     /// <summary>One frame with the finger on the screen at a point: a press if it was up, else a drag.</summary>
     public void Touch(Vector2 at, float dt = 1 / 60f)
