@@ -13,15 +13,13 @@ internal static class NavMeshBuilder
 {
     private static readonly GeometryFactory s_factory = new();
 
-    // Corners around obstacles are rounded with a few segments per quarter turn. The segments are
-    // chords of the arc, so the distance is grown until their middles are a full radius away.
-    private const int QuarterSegments = 3;
-    private static readonly float s_chordAllowance = 1f / MathF.Cos(MathF.PI / (4 * QuarterSegments));
-    private static readonly BufferParameters s_shrink = new(QuarterSegments, EndCapStyle.Round, JoinStyle.Round, 2.0);
+    // Mitred corners: the grown outline contains the true (rounded) one, so agents keep at least their
+    // radius everywhere, a little more diagonally off corners; and it adds no vertices, which keeps the
+    // triangulation small and fast.
+    private static readonly BufferParameters s_offset = new(1, EndCapStyle.Flat, JoinStyle.Mitre, 2.0);
 
     public static NavMeshData Build(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
     {
-        float r = agentRadius * s_chordAllowance;
         var floorPolygon = Polygon(floor);
         var holes = new List<Geometry>(obstacles.Count);
         foreach (var o in obstacles)
@@ -31,8 +29,8 @@ internal static class NavMeshBuilder
         }
         // Growing all obstacles in one buffer also unions them, far cheaper than a union followed by a
         // shrink of the difference; the result is the same area.
-        Geometry walkable = r > 0 ? floorPolygon.Buffer(-r, s_shrink) : floorPolygon;
-        if (holes.Count > 0) walkable = walkable.Difference(s_factory.BuildGeometry(holes).Buffer(r, s_shrink));
+        Geometry walkable = agentRadius > 0 ? floorPolygon.Buffer(-agentRadius, s_offset) : floorPolygon;
+        if (holes.Count > 0) walkable = walkable.Difference(s_factory.BuildGeometry(holes).Buffer(agentRadius, s_offset));
         return Triangulate(walkable, height);
     }
 

@@ -17,9 +17,9 @@ public class NearestPointTests
         Assert.True(NavMesh.SamplePosition(new Vec3(0.6f, 0, 0.2f), 5, out var hit));
 
         Assert.True(hit.Hit);
-        Assert.Equal(2.5f, hit.Position.X, 0.03f);
-        Assert.Equal(0.2f, hit.Position.Z, 0.03f);
-        Assert.Equal(1.9f, hit.Distance, 0.03f);
+        Assert.Equal(2.5f, hit.Position.X, 0.01f);
+        Assert.Equal(0.2f, hit.Position.Z, 0.01f);
+        Assert.Equal(1.9f, hit.Distance, 0.01f);
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public class NearestPointTests
 
         if (found)
         {
-            Assert.Equal(distance, hit.Distance, 0.03f);
+            Assert.Equal(distance, hit.Distance, 0.01f);
             Assert.Equal(0f, hit.Position.Y);
         }
         else

@@ -67,8 +67,8 @@ public class PathTests
         Assert.True(NavMesh.CalculatePath(new Vec3(-6, 0, 0.3f), new Vec3(-1.5f, 3, 0.3f), path));
 
         var end = path.Corners[^1];
-        Assert.Equal(-2.5f, end.X, 0.03f);
-        Assert.Equal(0.3f, end.Z, 0.03f);
+        Assert.Equal(-2.5f, end.X, 0.01f);
+        Assert.Equal(0.3f, end.Z, 0.01f);
         Assert.Equal(0f, end.Y);
         Assert.Equal(2, path.CornerCount);
     }

@@ -18,7 +18,7 @@ public class SurfaceBuildTests
 
         Assert.True(surface.IsBuilt);
         Assert.True(NavMesh.SamplePosition(new Vec3(30, 1, 0), 3, out var hit));
-        Assert.Equal(1.5f, hit.Distance, 0.03f);
+        Assert.Equal(1.5f, hit.Distance, 0.01f);
         Assert.Equal(1f, hit.Position.Y);
         Assert.False(NavMesh.SamplePosition(new Vec3(0, 1, 0), 20, out _));
     }
@@ -52,6 +52,6 @@ public class SurfaceBuildTests
         Assert.True(NavMesh.SamplePosition(new Vec3(2, 0, 2), 0.01f, out _));
         Assert.True(NavMesh.SamplePosition(new Vec3(-2, 0, -2), 0.01f, out _));
         Assert.True(NavMesh.SamplePosition(new Vec3(8, 0, 0), 4, out var edge));
-        Assert.Equal(4.5f, edge.Position.X, 0.03f);
+        Assert.Equal(4.5f, edge.Position.X, 0.01f);
     }
 }

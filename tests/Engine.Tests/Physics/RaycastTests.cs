@@ -68,10 +68,14 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out _, 10, 1 << Arena.CarLayer));
     }
 
-    [Fact]
-    public void MovingAStaticColliderMovesItsShape()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MovingAStaticOrKinematicObjectMovesItsShape(bool kinematic)
     {
         var world = World.Current;
+        if (kinematic) _wall.AddComponent<Rigidbody>().IsKinematic = true;
+        world.Frame(1 / 50f);
         _wall.Transform.Position = new Vec3(8, 0, 0);
         world.Frame(1 / 50f);
 
