@@ -17,8 +17,10 @@ public sealed class NavigationBenchmark : Benchmark
     {
         new World();
         var surface = ArenaLayout.Build(Obstacles);
+        long coldStart = Stopwatch.GetTimestamp();
         surface.Build();
-        // The first build pays for loading and compiling the geometry code; time the steady ones.
+        double cold = Stopwatch.GetElapsedTime(coldStart).TotalMilliseconds;
+        // The first build pays for loading and compiling the geometry code; time the steady ones too.
         var builds = new double[9];
         for (int i = 0; i < builds.Length; i++)
         {
@@ -62,6 +64,7 @@ public sealed class NavigationBenchmark : Benchmark
         var (nearestNs, _) = Measure.NanosecondsPerCall(Nearest, callsPerRound: Queries);
 
         report.Note($"{surface.TriangleCount} triangles; {connected:0.#}% of pairs connected, {cornersPerPath:0.#} corners a path");
+        report.Figure("first build in the process", cold, "ms");
         report.Figure("build (median of 9)", builds[4], "ms");
         report.Figure("build (best)", builds[0], "ms");
         report.Figure("path query", queryNs / 1000, "us (median)");

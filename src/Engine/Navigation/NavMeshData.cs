@@ -186,33 +186,36 @@ internal sealed class NavMeshData
     private (int[] Start, int[] Triangles) BuildGrid()
     {
         int cells = _columns * _rows;
-        var counts = new int[cells + 1];
-        for (int pass = 0; pass < 2; pass++)
+        var start = new int[cells + 1];
+        for (int t = 0; t < TriangleCount; t++)
         {
-            int[]? into = pass == 1 ? new int[counts[cells]] : null;
-            var fill = pass == 1 ? (int[])counts.Clone() : null;
-            for (int t = 0; t < TriangleCount; t++)
-            {
-                var a = Corner(t, 0);
-                var b = Corner(t, 1);
-                var c = Corner(t, 2);
-                var min = Vector2.Min(a, Vector2.Min(b, c)) - _gridMin;
-                var max = Vector2.Max(a, Vector2.Max(b, c)) - _gridMin;
-                int x0 = Math.Clamp((int)MathF.Floor((min.X - InsideTolerance) / _cellSize), 0, _columns - 1);
-                int x1 = Math.Clamp((int)MathF.Floor((max.X + InsideTolerance) / _cellSize), 0, _columns - 1);
-                int y0 = Math.Clamp((int)MathF.Floor((min.Y - InsideTolerance) / _cellSize), 0, _rows - 1);
-                int y1 = Math.Clamp((int)MathF.Floor((max.Y + InsideTolerance) / _cellSize), 0, _rows - 1);
-                for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        int cell = y * _columns + x;
-                        if (into is null) counts[cell + 1]++;
-                        else into[fill![cell]++] = t;
-                    }
-            }
-            if (into is not null) return (counts, into);
-            for (int i = 0; i < cells; i++) counts[i + 1] += counts[i];
+            CellRange(t, out int x0, out int x1, out int y0, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) start[y * _columns + x + 1]++;
         }
-        throw new InvalidOperationException("unreachable");
+        for (int i = 0; i < cells; i++) start[i + 1] += start[i];
+        var listed = new int[start[cells]];
+        var fill = (int[])start.Clone();
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            CellRange(t, out int x0, out int x1, out int y0, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) listed[fill[y * _columns + x]++] = t;
+        }
+        return (start, listed);
+    }
+
+    // The cells that a triangle's bounding box (widened by the tolerance) touches.
+    private void CellRange(int t, out int x0, out int x1, out int y0, out int y1)
+    {
+        var a = Corner(t, 0);
+        var b = Corner(t, 1);
+        var c = Corner(t, 2);
+        var min = Vector2.Min(a, Vector2.Min(b, c)) - _gridMin;
+        var max = Vector2.Max(a, Vector2.Max(b, c)) - _gridMin;
+        x0 = Math.Clamp((int)MathF.Floor((min.X - InsideTolerance) / _cellSize), 0, _columns - 1);
+        x1 = Math.Clamp((int)MathF.Floor((max.X + InsideTolerance) / _cellSize), 0, _columns - 1);
+        y0 = Math.Clamp((int)MathF.Floor((min.Y - InsideTolerance) / _cellSize), 0, _rows - 1);
+        y1 = Math.Clamp((int)MathF.Floor((max.Y + InsideTolerance) / _cellSize), 0, _rows - 1);
     }
 }

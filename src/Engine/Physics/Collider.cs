@@ -6,7 +6,8 @@ namespace BalloonArena.Engine;
 /// <summary>
 /// Base of every ground-plane collider. It belongs to the nearest live <see cref="Rigidbody"/> on its
 /// object or above it; without one it is static (a wall). It collides on its object's layer. The shape
-/// is read from the data fields before each physics step, so changing them reshapes the collider.
+/// is read from the data fields before each physics step, so changing them reshapes the collider; the
+/// object's scale and its offset from the body are taken when the shape is built.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -16,7 +17,7 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape from the object's origin, in local space.</summary>
     [Data] public Vec3 Center;
 
-    internal PhysicsWorld? Physics;
+    internal PhysicsWorld? Simulation;
     internal readonly List<AFixture> Fixtures = new(1);
     internal BodyLink? Link;
     internal Rigidbody? Owner;
@@ -30,7 +31,7 @@ public abstract class Collider : Component
     {
         get
         {
-            Physics?.EnsureBuilt();
+            Simulation?.EnsureBuilt();
             return Owner;
         }
     }
@@ -40,11 +41,11 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable()
     {
-        Physics = Object.World.GetSystem<PhysicsWorld>();
-        Physics.Register(this);
+        Simulation = Object.World.GetSystem<PhysicsWorld>();
+        Simulation.Register(this);
     }
 
-    protected internal override void OnDisable() => Physics?.Unregister(this);
+    protected internal override void OnDisable() => Simulation?.Unregister(this);
 
     /// <summary>The data the shape is built from; a change rebuilds it.</summary>
     internal abstract ColliderKey Key { get; }

@@ -7,7 +7,8 @@ public static class Physics
 
     /// <summary>
     /// Casts a ray in the ground plane (the direction's y is ignored) against non-trigger colliders on the
-    /// mask's layers and returns the nearest hit. Colliders that contain the origin are not hit.
+    /// mask's layers and returns the nearest hit. Colliders that contain the origin are not hit. Shapes
+    /// are where the last physics step left them; colliders created since are included where they stand.
     /// </summary>
     public static bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask) =>
         Current.Raycast(origin, direction, out hit, maxDistance, layerMask);

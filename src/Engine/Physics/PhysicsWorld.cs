@@ -58,6 +58,7 @@ public sealed class PhysicsWorld : IPhysicsStage
 
     internal PlanarTriggers Planar { get; } = new();
 
+    /// <summary>Runs as many fixed steps as the frame's scaled time fills, carrying the rest to the next frame.</summary>
     public void Simulate(float scaledDeltaTime)
     {
         float h = Time.FixedDeltaTime;
@@ -91,6 +92,7 @@ public sealed class PhysicsWorld : IPhysicsStage
         Planar.Deliver();
     }
 
+    /// <summary>See <see cref="Physics.Raycast(Vec3, Vec3, out RaycastHit, float, LayerMask)"/>.</summary>
     public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask)
     {
         hit = default;
@@ -111,6 +113,7 @@ public sealed class PhysicsWorld : IPhysicsStage
         return true;
     }
 
+    /// <summary>Makes colliders on the two layers pass through each other (or collide again) from the next step.</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         CheckLayer(layer1);

@@ -23,7 +23,7 @@ public sealed class Rigidbody : Component
     /// <summary>No turning from contacts; the transform can still turn it.</summary>
     [Data] public bool FreezeRotation;
 
-    internal PhysicsWorld? Physics;
+    internal PhysicsWorld? Simulation;
     internal BodyLink? Link;
     internal Vec3 PendingForce;
     internal BodySettings Applied;
@@ -71,8 +71,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
-        Physics = Object.World.GetSystem<PhysicsWorld>();
-        Physics.Register(this);
+        Simulation = Object.World.GetSystem<PhysicsWorld>();
+        Simulation.Register(this);
     }
 
     protected internal override void OnDisable()
@@ -82,12 +82,12 @@ public sealed class Rigidbody : Component
             var v = Link.Body.LinearVelocity;
             _velocity = new Vec3(v.X, 0, v.Y);
         }
-        Physics?.Unregister(this);
+        Simulation?.Unregister(this);
     }
 
     private nkast.Aether.Physics2D.Dynamics.Body? CurrentBody()
     {
-        Physics?.EnsureBuilt();
+        Simulation?.EnsureBuilt();
         return Link?.Body;
     }
 }
