@@ -4,7 +4,7 @@ namespace BalloonArena.Engine;
 /// Animation content shared by every animator that uses it: states with their clips, transitions and events.
 /// Indexes are built on first use; a state naming a clip or transition target that the set lacks is an error then.
 /// </summary>
-public sealed class AnimationSet : ISharedAsset
+public sealed class AnimationSet : ISharedAsset, ICheckedAsset
 {
     [Data] public List<AnimationState> States = new();
 
@@ -24,6 +24,8 @@ public sealed class AnimationSet : ISharedAsset
         var map = _byHash ?? Prepare();
         return map.TryGetValue(nameHash, out var i) ? i : -1;
     }
+
+    void ICheckedAsset.Check() => Prepare();
 
     /// <summary>Checks the set and builds its lookups again (after code has changed its lists).</summary>
     public Dictionary<int, int> Prepare()

@@ -109,6 +109,7 @@ public sealed class Animator : Component
                 Sample();
                 return;
             }
+            Sample(); // the state's pose at its exit: a next state without tracks leaves it there
             remaining -= (end - t0) / rate;
             Enter(state.TransitionTargets[exit], state.Transitions[exit].Offset);
         }

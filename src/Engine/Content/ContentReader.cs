@@ -72,6 +72,17 @@ internal sealed class ContentReader
         }
         built(result);
         reader.FillPending();
+        if (result is ICheckedAsset checkedAsset)
+        {
+            try
+            {
+                checkedAsset.Check();
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new ContentException(reader._file, "data", e.Message);
+            }
+        }
         return result;
     }
 
