@@ -20,37 +20,25 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        int frames = 0;
-        bool headless = false;
-        string? prefsPath = null;
-        for (int i = 0; i < args.Length; i++)
+        if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--prefs" when i + 1 < args.Length && args[i + 1].Length > 0:
-                    prefsPath = args[++i];
-                    break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out frames) && frames >= 0:
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"unknown option or bad value: {args[i]}");
-                    Console.Error.WriteLine("usage: BalloonArena [--prefs PATH] --headless --frames N");
-                    return 2;
-            }
-        }
-        if (!headless)
-        {
-            Console.Error.WriteLine("the window is not built yet; run with --headless --frames N");
+            Console.Error.WriteLine($"BalloonArena: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        Preferences.Store = new FilePreferenceStore(prefsPath ?? FilePreferenceStore.DefaultPath);
-        var world = new World();
-        world.RunFrames(frames);
-        world.Quit();
-        return 0;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"BalloonArena: {problem}");
+            return 2;
+        }
+        GameSetup.ApplyPlatform(options);
+        if (options.Headless) return HeadlessHost.Run(options);
+        if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
+        return DesktopHost.RunGame(options);
     }
 }

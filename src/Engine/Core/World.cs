@@ -27,6 +27,7 @@ public sealed class World
         Current = this;
         Time.Reset();
         Input.Reset();
+        Audio.Reset();
         PersistentScene = new Scene("KeptAcrossLoads", _nextSceneHandle++);
         ActiveScene = CreateScene("Untitled");
     }

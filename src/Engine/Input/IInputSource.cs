@@ -13,4 +13,7 @@ public interface IInputSource
 
     /// <summary>Whether a key is held this frame.</summary>
     bool IsKeyDown(Key key);
+
+    /// <summary>The first gamepad's state; none is connected unless the source says so.</summary>
+    GamepadState ReadGamepad() => default;
 }

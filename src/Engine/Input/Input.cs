@@ -6,6 +6,7 @@ namespace BalloonArena.Engine;
 public static class Input
 {
     private static PointerState s_pointer;
+    private static GamepadState s_gamepad;
     private static readonly bool[] s_keys = new bool[Enum.GetValues<Key>().Length];
     private static readonly bool[] s_previousKeys = new bool[s_keys.Length];
 
@@ -13,6 +14,9 @@ public static class Input
     public static IInputSource Source { get; set; } = new ScriptedInput();
 
     public static PointerState Pointer => s_pointer;
+
+    /// <summary>The first gamepad as read at this frame's input step.</summary>
+    public static GamepadState Gamepad => s_gamepad;
 
     /// <summary>Screen size in pixels.</summary>
     public static Vector2 ScreenSize => Source.ScreenSize;
@@ -25,6 +29,7 @@ public static class Input
     {
         Source = new ScriptedInput();
         s_pointer = default;
+        s_gamepad = default;
         Array.Clear(s_keys);
         Array.Clear(s_previousKeys);
     }
@@ -39,5 +44,6 @@ public static class Input
         s_pointer.WentUp = !held && was;
         Array.Copy(s_keys, s_previousKeys, s_keys.Length);
         for (int i = 1; i < s_keys.Length; i++) s_keys[i] = Source.IsKeyDown((Key)i);
+        s_gamepad = Source.ReadGamepad();
     }
 }

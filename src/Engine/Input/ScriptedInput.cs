@@ -35,4 +35,8 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public bool IsKeyDown(Key key) => _keys.Contains(key);
+
+    public GamepadState Gamepad { get; set; }
+
+    public GamepadState ReadGamepad() => Gamepad;
 }

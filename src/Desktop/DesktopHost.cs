@@ -1,0 +1,241 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using Raylib_cs;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// The window: it joins a world as its draw stage, feeds it the window's input and plays its audio.
+/// The 3D view is drawn into a render texture of the camera's viewport size and placed into the
+/// window (bars outside the viewport); overlays such as the UI are drawn after it at the window's
+/// own resolution so text stays crisp.
+/// </summary>
+internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
+{
+    public const string Title = "Balloon Arena";
+
+    /// <summary>Frame time of runs with a fixed number of frames, so that they repeat.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    private const int HostMinSize = 64;
+
+    private static readonly Colour BarColour = Colour.Black;
+    private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
+
+    private readonly RaylibInput _input = new();
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private readonly OverlayContext _overlayContext;
+    private RenderTexture2D _capture;
+    private World? _world;
+    private int _targetFrameRate = int.MinValue;
+    private bool _minimised;
+
+    public DesktopHost(int width, int height, bool vsync = true)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        // Esc belongs to the game, not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
+        _renderer = new RaylibRenderer();
+        Text = new FontAtlas();
+        _audio = new RaylibAudio();
+        _overlayContext = new OverlayContext(Text);
+        Overlays.Add(new DebugOverlay());
+    }
+
+    /// <summary>The window's text service, for overlay drawers.</summary>
+    public FontAtlas Text { get; }
+
+    public RaylibAudio AudioOutput => _audio;
+
+    /// <summary>Drawn in order on top of the 3D view.</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>Esc was pressed or the window was closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public World World => _world ?? throw new InvalidOperationException("no world is attached");
+
+    /// <summary>Why a window cannot be opened here, or null when it can.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless --frames N, " +
+               "or under a virtual display: xvfb-run -a BalloonArena ...";
+    }
+
+    /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
+    public static int RunGame(HostOptions options)
+    {
+        var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        using var host = new DesktopHost(width, height);
+        var world = GameSetup.CreateWorld();
+        host.Attach(world);
+        host.Run(options.Frames);
+        int exit = 0;
+        if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
+        {
+            Console.Error.WriteLine($"could not write the screenshot to {path}");
+            exit = 1;
+        }
+        world.Quit();
+        return exit;
+    }
+
+    /// <summary>Makes the host the world's draw stage, input source and audio output.</summary>
+    public void Attach(World world)
+    {
+        _world = world;
+        world.AddSystem(this);
+        Input.Source = _input;
+        Audio.Output = _audio;
+    }
+
+    /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time.</summary>
+    public void Run(int? frames)
+    {
+        for (int i = 0; frames is null || i < frames; i++)
+        {
+            if (QuitRequested || Raylib.WindowShouldClose()) break;
+            Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
+        }
+    }
+
+    /// <summary>One frame of the world (drawn at its draw step), audio, and the host's own keys.</summary>
+    public void Step(float deltaSeconds)
+    {
+        var world = World;
+        if (world.TargetFrameRate != _targetFrameRate)
+        {
+            _targetFrameRate = world.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
+        }
+        world.Frame(deltaSeconds);
+        Audio.Update();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) QuitRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            world.Pause(minimised);
+        }
+    }
+
+    void IDrawStage.Draw()
+    {
+        RenderScene();
+        Raylib.BeginDrawing();
+        Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+        DebugLines.Clear();
+    }
+
+    /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>
+    public CapturedFrame Capture()
+    {
+        var image = CaptureImage();
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        Raylib.UnloadImage(image);
+        return new CapturedFrame(image.Width, image.Height, bytes);
+    }
+
+    /// <summary>Saves what the window shows as a PNG; false when the file cannot be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = CaptureImage();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok && File.Exists(path);
+    }
+
+    public void Dispose()
+    {
+        if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
+        _renderer.Dispose();
+        Text.Dispose();
+        if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
+        _audio.Dispose();
+        if (ReferenceEquals(Input.Source, _input)) Input.Source = new ScriptedInput();
+        Raylib.CloseWindow();
+    }
+
+    private Image CaptureImage()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_capture.Id == 0 || _capture.Texture.Width != width || _capture.Texture.Height != height)
+        {
+            if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
+            _capture = Raylib.LoadRenderTexture(width, height);
+        }
+        RenderScene();
+        Raylib.BeginTextureMode(_capture);
+        Compose(width, height);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_capture.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        // Blended drawing leaves alpha below 1 in places; what the window shows is opaque.
+        var pixels = (byte*)image.Data;
+        for (int i = 3; i < image.Width * image.Height * 4; i += 4) pixels[i] = 255;
+        return image;
+    }
+
+    private Camera? MainCamera => _world?.FindSystem<RenderRegistry>()?.MainCamera;
+
+    private void RenderScene()
+    {
+        var camera = MainCamera;
+        if (camera is null) return;
+        var (_, _, w, h) = PixelRect(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (w <= 0 || h <= 0) return;
+        _renderer.Render(_world!.FindSystem<RenderRegistry>()!, camera, w, h);
+    }
+
+    /// <summary>Bars, the 3D view in the camera's viewport, then the overlays, into the current target.</summary>
+    private void Compose(int width, int height)
+    {
+        var camera = MainCamera;
+        Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour).ToRaylib());
+        if (camera is not null)
+        {
+            var (x, y, w, h) = PixelRect(camera, width, height);
+            if (w > 0 && h > 0)
+            {
+                var scene = _renderer.SceneTexture;
+                // The view is opaque: copy it as it is, whatever alpha blended drawing left in it.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height),
+                    new Rectangle(x, height - y - h, w, h), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+        }
+        _overlayContext.World = World;
+        _overlayContext.Width = width;
+        _overlayContext.Height = height;
+        _overlayContext.Camera = camera;
+        foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
+    }
+
+    /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
+    private static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)
+    {
+        var v = camera.Viewport;
+        int x0 = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * screenWidth);
+        int y0 = (int)MathF.Round(Math.Clamp(v.Y, 0f, 1f) * screenHeight);
+        int x1 = (int)MathF.Round(Math.Clamp(v.XMax, 0f, 1f) * screenWidth);
+        int y1 = (int)MathF.Round(Math.Clamp(v.YMax, 0f, 1f) * screenHeight);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+}

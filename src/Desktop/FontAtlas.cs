@@ -1,0 +1,263 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using BalloonArena.Engine;
+using Raylib_cs;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// The text service of the window: measures and draws strings at a pixel size in a colour. Glyphs are
+/// rasterised only for characters that have been drawn or asked for, each from the first face that
+/// has it, at a few sizes near the ones used so text stays crisp at any window size.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    private const int Padding = 4;
+    private const int Fallback = '?';
+    private const float LineSpacing = 1.2f;
+    private static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
+
+    private readonly List<(TrueTypeFace Face, IntPtr Bytes)> _faces = new();
+    private readonly HashSet<int> _wanted = new();
+    private readonly Dictionary<int, int> _glyphIndex = new();
+    private readonly Font?[] _fonts = new Font?[Sizes.Length];
+    private List<int>[] _byFace = Array.Empty<List<int>>();
+    private readonly TextWriter _warnings;
+    private Font _default;
+    private bool _dirty = true;
+    private bool _warnedCjk;
+
+    /// <summary>Loads the faces fontconfig finds; without any, raylib's built-in font and one warning.</summary>
+    public FontAtlas(TextWriter? warnings = null)
+        : this(FontLocator.FindLatin(), FontLocator.FindCjk(), warnings)
+    {
+    }
+
+    internal FontAtlas((string Path, int Index)? latin, (string Path, int Index)? cjk, TextWriter? warnings = null)
+    {
+        _warnings = warnings ?? Console.Error;
+        TryAddFace(latin);
+        HasCjkFace = TryAddFace(cjk);
+        if (_faces.Count == 0)
+            _warnings.WriteLine("text: no font found through fontconfig (install fonts-dejavu-core and fonts-wqy-microhei); using raylib's built-in font");
+        for (int c = 32; c < 127; c++) _wanted.Add(c);
+    }
+
+    private bool TryAddFace((string Path, int Index)? found)
+    {
+        if (found is not { } f) return false;
+        try
+        {
+            var face = TrueTypeFace.Load(f.Path, f.Index);
+            var bytes = Marshal.AllocHGlobal(face.Data.Length);
+            Marshal.Copy(face.Data, 0, bytes, face.Data.Length);
+            _faces.Add((face, bytes));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _warnings.WriteLine($"text: cannot use the font {f.Path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>False when only raylib's built-in font is in use.</summary>
+    public bool HasFaces => _faces.Count > 0;
+
+    internal bool HasCjkFace { get; }
+
+    /// <summary>Whether a face has a real glyph for the character.</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        foreach (var (face, _) in _faces)
+            if (face.HasGlyph(codepoint)) return true;
+        return false;
+    }
+
+    /// <summary>Makes sure the characters of the text are rasterised before they are first drawn.</summary>
+    public void Require(ReadOnlySpan<char> text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && _wanted.Add(rune.Value)) _dirty = true;
+    }
+
+    /// <summary>Height of one line of text at the pixel size.</summary>
+    public float LineHeight(float pixelSize) => pixelSize * LineSpacing;
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
+    {
+        var font = FontFor(text, pixelSize);
+        float scale = pixelSize / font.BaseSize;
+        float width = 0, widest = 0;
+        int lines = 1;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = Math.Max(widest, width);
+                width = 0;
+                lines++;
+                continue;
+            }
+            int g = Glyph(font, rune.Value);
+            if (g >= 0) width += Advance(font, g) * scale;
+        }
+        return new Vector2(Math.Max(widest, width), pixelSize + (lines - 1) * LineHeight(pixelSize));
+    }
+
+    /// <summary>Draws the text with its first line's top-left corner at a window position (pixels from the top-left).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour)
+    {
+        var font = FontFor(text, pixelSize);
+        float scale = pixelSize / font.BaseSize;
+        var tint = colour.ToRaylib();
+        float x = topLeft.X, y = topLeft.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                x = topLeft.X;
+                y += LineHeight(pixelSize);
+                continue;
+            }
+            int g = Glyph(font, rune.Value);
+            if (g < 0) continue;
+            var glyph = font.Glyphs[g];
+            var rec = font.Recs[g];
+            if (rune.Value != ' ' && rec.Width > 0)
+            {
+                float pad = font.GlyphPadding;
+                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dest = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale,
+                    source.Width * scale, source.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+            }
+            x += Advance(font, g) * scale;
+        }
+    }
+
+    public void Dispose()
+    {
+        UnloadFonts();
+        foreach (var (_, bytes) in _faces) Marshal.FreeHGlobal(bytes);
+        _faces.Clear();
+    }
+
+    private static float Advance(Font font, int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
+
+    private int Glyph(Font font, int codepoint)
+    {
+        if (_faces.Count == 0) return DefaultGlyph(font, codepoint);
+        if (_glyphIndex.TryGetValue(codepoint, out int g) || _glyphIndex.TryGetValue(Fallback, out g)) return g;
+        return -1;
+    }
+
+    private static int DefaultGlyph(Font font, int codepoint)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Value == codepoint) return i;
+        return codepoint == Fallback ? -1 : DefaultGlyph(font, Fallback);
+    }
+
+    private Font FontFor(ReadOnlySpan<char> text, float pixelSize)
+    {
+        if (_faces.Count == 0)
+        {
+            if (_default.Texture.Id == 0) _default = Raylib.GetFontDefault();
+            return _default;
+        }
+        Require(text);
+        if (_dirty) Rebuild();
+        int bucket = 0;
+        while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
+        return _fonts[bucket] ??= Build(Sizes[bucket]);
+    }
+
+    private void Rebuild()
+    {
+        _dirty = false;
+        // Queued quads may still refer to the old atlases.
+        Rlgl.DrawRenderBatchActive();
+        bool[] used = new bool[_fonts.Length];
+        for (int i = 0; i < _fonts.Length; i++) used[i] = _fonts[i] is not null;
+        UnloadFonts();
+        MapGlyphs();
+        for (int i = 0; i < _fonts.Length; i++)
+            if (used[i]) _fonts[i] = Build(Sizes[i]);
+    }
+
+    /// <summary>Sorts the wanted characters face by face; glyph indices follow that order.</summary>
+    private void MapGlyphs()
+    {
+        _glyphIndex.Clear();
+        _byFace = new List<int>[_faces.Count];
+        for (int f = 0; f < _faces.Count; f++) _byFace[f] = new List<int>();
+        var sorted = _wanted.ToList();
+        sorted.Sort();
+        bool missingCjk = false;
+        foreach (int cp in sorted)
+        {
+            int f = _faces.FindIndex(face => face.Face.HasGlyph(cp));
+            if (f >= 0) _byFace[f].Add(cp);
+            else if (IsCjk(cp)) missingCjk = true;
+        }
+        int index = 0;
+        foreach (var list in _byFace)
+            foreach (int cp in list) _glyphIndex[cp] = index++;
+        if (missingCjk && !HasCjkFace && !_warnedCjk)
+        {
+            _warnedCjk = true;
+            _warnings.WriteLine("text: no Chinese/Japanese/Korean font found (install fonts-wqy-microhei); such text shows as '?'");
+        }
+    }
+
+    private Font Build(int size)
+    {
+        int total = _glyphIndex.Count;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, total) * sizeof(GlyphInfo)));
+        int at = 0;
+        for (int f = 0; f < _faces.Count; f++)
+        {
+            var list = _byFace[f];
+            if (list.Count == 0) continue;
+            var codepoints = list.ToArray();
+            var (face, bytes) = _faces[f];
+            GlyphInfo* loaded;
+            fixed (int* cps = codepoints)
+                loaded = Raylib.LoadFontData((byte*)bytes, face.Data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (loaded is null) throw new InvalidOperationException($"text: raylib could not read the font {face.Source}");
+            for (int i = 0; i < codepoints.Length; i++) glyphs[at++] = loaded[i];
+            // The glyph images now belong to the merged array.
+            Raylib.MemFree(loaded);
+        }
+        Rectangle* recs = null;
+        // A generous size hint gives the atlas room for every glyph; too small an atlas drops glyphs.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, size * 2, Padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = total,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private void UnloadFonts()
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } f) Raylib.UnloadFont(f);
+            _fonts[i] = null;
+        }
+    }
+
+    private static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0x1100 and <= 0x11FF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
+}

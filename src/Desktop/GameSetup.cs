@@ -1,0 +1,21 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>What both hosts do before the first frame: fixed randomness, the preference file, the world.</summary>
+internal static class GameSetup
+{
+    public static void ApplyPlatform(HostOptions options)
+    {
+        if (options.Seed is int seed)
+        {
+            SharedRandom.InitState(seed);
+            // Reseeds from the clock then repeat from run to run too.
+            Clock.Current = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
+        }
+        Preferences.Store = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+    }
+
+    /// <summary>A new world showing the game's first scene (an empty world until there are scenes).</summary>
+    public static World CreateWorld() => new();
+}

@@ -1,0 +1,27 @@
+namespace BalloonArena.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public int? Seed { get; set; }
+
+    public string? PrefsPath { get; set; }
+
+    /// <summary>Window (or, headless, screen) size; null for the default.</summary>
+    public (int Width, int Height)? Size { get; set; }
+
+    /// <summary>Frames per measurement of the hidden renderer benchmark.</summary>
+    public int? BenchRenderFrames { get; set; }
+}

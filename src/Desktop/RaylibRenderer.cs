@@ -1,0 +1,203 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// Draws the world as the main camera sees it into a render texture of the camera's pixel size.
+/// The engine's world is left-handed (x right, y up, z forward) and raylib's is right-handed, so the
+/// camera's own projection, which already maps world +x to the right of the screen, mirrors every
+/// mesh; face culling is flipped to match.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowLift = 0.02f;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
+
+    private readonly Shader _shader;
+    private readonly int _lightDirectionLoc, _lightColourLoc, _ambientLoc, _unlitLoc;
+    private readonly RlMaterial _material;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Texture2D _blob;
+    private readonly List<MeshRenderer> _transparent = new();
+    private Vector3[] _sides = new Vector3[64];
+    private float[] _distances = new float[64];
+    private RenderTexture2D _target;
+    private float _unlit = -1f;
+
+    public RaylibRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile");
+        _lightDirectionLoc = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _lightColourLoc = Raylib.GetShaderLocation(_shader, "lightColour");
+        _ambientLoc = Raylib.GetShaderLocation(_shader, "ambientColour");
+        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _meshes = new PrimitiveMeshes();
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, Color.Blank);
+        _blob = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The last frame drawn; render textures are stored upside down.</summary>
+    public Texture2D SceneTexture => _target.Texture;
+
+    /// <summary>Draws the camera's view of the registry's drawables into <see cref="SceneTexture"/>.</summary>
+    public void Render(RenderRegistry registry, Camera camera, int width, int height)
+    {
+        EnsureTarget(Math.Max(1, width), Math.Max(1, height));
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(camera.ClearColour.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCamera));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        SetLight(registry.Light);
+
+        _transparent.Clear();
+        foreach (var r in registry.MeshRenderers)
+        {
+            if (r.Colour.A < 1f) _transparent.Add(r);
+            else DrawMesh(r);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawShadows(registry.BlobShadows);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        var eye = camera.Transform.Position;
+        foreach (var line in registry.LineRenderers) DrawLine(line, eye);
+        if (DebugLines.Enabled)
+            foreach (var (from, to, colour) in DebugLines.Lines) Raylib.DrawLine3D(from, to, colour.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent) DrawMesh(r);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadTexture(_blob);
+        _meshes.Dispose();
+        Raylib.UnloadShader(_shader);
+        // The default material's maps array belongs to raylib; only the shader above was ours.
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+    }
+
+    private void SetLight(DirectionalLight? light)
+    {
+        var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Direction);
+        var colour = light is null ? new Vector3(0.75f) : new Vector3(light.Colour.R, light.Colour.G, light.Colour.B) * light.Intensity;
+        var ambient = light is null ? new Vector3(0.42f, 0.42f, 0.45f) : new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        Raylib.SetShaderValue(_shader, _lightDirectionLoc, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColourLoc, &colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientLoc, &ambient, ShaderUniformDataType.Vec3);
+        _unlit = -1f;
+    }
+
+    private void DrawMesh(MeshRenderer r)
+    {
+        var material = r.SharedMaterial;
+        float unlit = material is { Unlit: true } ? 1f : 0f;
+        if (unlit != _unlit)
+        {
+            _unlit = unlit;
+            Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
+        }
+        _material.Maps[0].Color = r.Colour.ToRaylib();
+        var model = _meshes.ModelMatrix(r.Mesh, r.Transform.LocalToWorld);
+        Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(model));
+    }
+
+    private void DrawShadows(ReadOnlySpan<BlobShadow> shadows)
+    {
+        if (shadows.Length == 0) return;
+        Rlgl.SetTexture(_blob.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var s in shadows)
+        {
+            var p = s.Transform.Position;
+            float y = s.GroundHeight + ShadowLift, r = s.Radius;
+            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity, 0f, 1f) * 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, y, p.Z - r);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, y, p.Z + r);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, y, p.Z - r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A ribbon through the points, each point's edge pushed sideways across the view.</summary>
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        int n = line.PointCount;
+        if (n < 2) return;
+        int count = line.Loop ? n + 1 : n;
+        if (_sides.Length < count)
+        {
+            _sides = new Vector3[count * 2];
+            _distances = new float[count * 2];
+        }
+        float total = 0;
+        _distances[0] = 0;
+        for (int i = 1; i < count; i++)
+        {
+            total += Vector3.Distance(line.WorldPoint((i - 1) % n), line.WorldPoint(i % n));
+            _distances[i] = total;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var p = line.WorldPoint(i % n);
+            var before = line.WorldPoint(i == 0 ? (line.Loop ? n - 1 : 0) : (i - 1) % n);
+            var after = line.WorldPoint(i == count - 1 ? (line.Loop ? 1 % n : n - 1) : (i + 1) % n);
+            var tangent = after - before;
+            var side = Vector3.Cross(tangent, eye - p);
+            float length = side.Length();
+            float half = 0.5f * line.WidthAt(total > 0 ? _distances[i] / total : 0f);
+            _sides[i] = length > 1e-6f ? side * (half / length) : Vector3.Zero;
+        }
+        var colour = line.Colour.ToRaylib();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var a = line.WorldPoint(i % n);
+            var b = line.WorldPoint((i + 1) % n);
+            Vertex(a - _sides[i]);
+            Vertex(a + _sides[i]);
+            Vertex(b + _sides[i + 1]);
+            Vertex(b - _sides[i + 1]);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Numerics;
+using BalloonArena.Engine;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// Frames per second of lit boxes drawn through the engine's renderer and through a plain raylib loop
+/// with the same shader, mesh, boxes and window, measured in turns in one run (vsync off).
+/// </summary>
+internal static unsafe class RenderBenchmark
+{
+    private const int Rounds = 3;
+    private const int WarmupFrames = 30;
+    private static readonly int[] Counts = { 200, 2000 };
+    private static readonly Colour[] Palette =
+    {
+        new(0.9f, 0.2f, 0.2f), new(0.2f, 0.5f, 0.9f), new(0.95f, 0.8f, 0.2f), new(0.3f, 0.8f, 0.4f), new(0.8f, 0.4f, 0.9f),
+    };
+
+    public static int Run(int frames, (int Width, int Height)? size)
+    {
+        var (width, height) = size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        using var host = new DesktopHost(width, height, vsync: false);
+        Console.WriteLine($"render benchmark: {width}x{height}, {frames} frames per measurement, best of {Rounds} turns each");
+        foreach (int count in Counts)
+        {
+            var world = BuildWorld(count);
+            host.Attach(world);
+            var plain = new PlainLoop(world);
+            double ours = 0, reference = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                ours = Math.Max(ours, Measure(frames, () => host.Step(0)));
+                reference = Math.Max(reference, Measure(frames, plain.Frame));
+            }
+            plain.Dispose();
+            Console.WriteLine($"render {count} lit boxes: ours {ours:F1} fps, plain raylib {reference:F1} fps, " +
+                              $"frame-time ratio {reference / ours:F3} (goal <= 1.15)");
+        }
+        return 0;
+    }
+
+    private static double Measure(int frames, Action frame)
+    {
+        for (int i = 0; i < WarmupFrames; i++) frame();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) frame();
+        return frames / watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A grid of unit boxes on the ground in front of a camera looking down on them, as in the arena.</summary>
+    private static World BuildWorld(int count)
+    {
+        var world = new World();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        float extent = side * 1.5f;
+        camera.Transform.Position = new Vec3(0, extent * 0.9f, -extent * 0.9f);
+        camera.Transform.LookAt(Vec3.Zero);
+        new SceneObject("Light").AddComponent<DirectionalLight>().Transform.EulerAngles = new Vec3(50, -30, 0);
+        var materials = Array.ConvertAll(Palette, c => new Engine.Material(c));
+        for (int i = 0; i < count; i++)
+        {
+            var box = new SceneObject($"Box{i}").AddComponent<MeshRenderer>();
+            box.SharedMaterial = materials[i % materials.Length];
+            box.Transform.Position = new Vec3((i % side - side / 2f) * 1.5f, 0.5f, (i / side - side / 2f) * 1.5f);
+            box.Transform.EulerAngles = new Vec3(0, i * 7 % 90, 0);
+        }
+        world.Frame(0);
+        return world;
+    }
+
+    /// <summary>What a raylib program would write by hand: its own camera, the boxes' matrices ready, one loop.</summary>
+    private sealed class PlainLoop : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly RlMaterial _material;
+        private readonly Mesh _mesh;
+        private readonly Matrix4x4[] _matrices;
+        private readonly Color[] _colours;
+        private readonly Camera3D _camera;
+        private readonly Color _clear;
+
+        public PlainLoop(World world)
+        {
+            _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+            var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
+            var colour = new Vector3(0.75f);
+            var ambient = new Vector3(0.42f, 0.42f, 0.45f);
+            float unlit = 0;
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDirection"), &direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColour"), &colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambientColour"), &ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "unlit"), &unlit, ShaderUniformDataType.Float);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _mesh = Raylib.GenMeshCube(1, 1, 1);
+            var registry = world.FindSystem<RenderRegistry>()!;
+            var boxes = registry.MeshRenderers;
+            _matrices = new Matrix4x4[boxes.Length];
+            _colours = new Color[boxes.Length];
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                _matrices[i] = Matrix4x4.Transpose(boxes[i].Transform.LocalToWorld);
+                _colours[i] = boxes[i].Colour.ToRaylib();
+            }
+            var cam = registry.MainCamera!;
+            _clear = cam.ClearColour.ToRaylib();
+            _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY,
+                cam.FieldOfView, CameraProjection.Perspective);
+        }
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_clear);
+            Raylib.BeginMode3D(_camera);
+            for (int i = 0; i < _matrices.Length; i++)
+            {
+                _material.Maps[0].Color = _colours[i];
+                Raylib.DrawMesh(_mesh, _material, _matrices[i]);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(_mesh);
+            Raylib.UnloadShader(_shader);
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Buffers.Binary;
+
+namespace BalloonArena.Engine;
+
+/// <summary>A sound: interleaved PCM samples in −1..1 at a sample rate, mono or stereo.</summary>
+public sealed class AudioClip : ISharedAsset
+{
+    private AudioClip(string name, float[] samples, int sampleRate, int channels)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Interleaved samples, one per channel per frame.</summary>
+    public float[] Samples { get; }
+
+    public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    public int FrameCount => Samples.Length / Channels;
+
+    /// <summary>Duration in seconds at pitch 1.</summary>
+    public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>A clip of generated samples (copied).</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 or 2 channels");
+        if (samples.Length % channels != 0) throw new ArgumentException("the samples do not fill whole frames", nameof(samples));
+        return new AudioClip(name, samples.ToArray(), sampleRate, channels);
+    }
+
+    /// <summary>Reads a RIFF WAVE file (integer PCM of 8, 16, 24 or 32 bits, or 32-bit float).</summary>
+    public static AudioClip FromWavFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot read the sound file: {e.Message}", e);
+        }
+        return FromWav(Path.GetFileNameWithoutExtension(path), bytes, path);
+    }
+
+    /// <summary>Reads RIFF WAVE bytes; <paramref name="source"/> names them in error messages.</summary>
+    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav, string source = "WAV data")
+    {
+        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new InvalidDataException($"{source}: not a RIFF WAVE file");
+        int format = 0, channels = 0, rate = 0, bits = 0;
+        ReadOnlySpan<byte> data = default;
+        bool haveFormat = false, haveData = false;
+        int pos = 12;
+        while (pos + 8 <= wav.Length)
+        {
+            var id = wav.Slice(pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(wav.Slice(pos + 4, 4));
+            int body = pos + 8;
+            int available = (int)Math.Min(size, wav.Length - body);
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (available < 16) throw new InvalidDataException($"{source}: the format chunk is too short");
+                var fmt = wav.Slice(body, available);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                if (format == 0xFFFE && available >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
+                haveFormat = true;
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                data = wav.Slice(body, available);
+                haveData = true;
+            }
+            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+        }
+        if (!haveFormat) throw new InvalidDataException($"{source}: no format chunk");
+        if (!haveData) throw new InvalidDataException($"{source}: no data chunk");
+        if (channels is not (1 or 2)) throw new InvalidDataException($"{source}: {channels} channels; only mono and stereo are played");
+        if (rate <= 0) throw new InvalidDataException($"{source}: bad sample rate {rate}");
+        bool isFloat = format == 3 && bits == 32;
+        if (!isFloat && (format != 1 || bits is not (8 or 16 or 24 or 32)))
+            throw new InvalidDataException($"{source}: unsupported sample format {format} with {bits} bits");
+
+        int bytesPerSample = bits / 8;
+        int frames = data.Length / (bytesPerSample * channels);
+        var samples = new float[frames * channels];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var s = data.Slice(i * bytesPerSample, bytesPerSample);
+            samples[i] = isFloat ? BinaryPrimitives.ReadSingleLittleEndian(s) : bits switch
+            {
+                8 => (s[0] - 128) / 128f,
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                24 => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16))) / 8388608f,
+                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+            };
+        }
+        return new AudioClip(name, samples, rate, channels);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,6 @@
+namespace BalloonArena.Engine;
+
+internal interface IRenderListItem
+{
+    int RenderSlot { get; set; }
+}

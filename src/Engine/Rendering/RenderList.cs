@@ -1,0 +1,29 @@
+namespace BalloonArena.Engine;
+
+/// <summary>An unordered set of live drawables; each item keeps its own slot so removal is O(1).</summary>
+internal sealed class RenderList<T> where T : class, IRenderListItem
+{
+    private T[] _items = new T[16];
+    private int _count;
+
+    public ReadOnlySpan<T> Items => _items.AsSpan(0, _count);
+
+    public void Add(T item)
+    {
+        if (item.RenderSlot >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = item;
+        item.RenderSlot = _count++;
+    }
+
+    public void Remove(T item)
+    {
+        int slot = item.RenderSlot;
+        if (slot < 0) return;
+        var last = _items[--_count];
+        _items[slot] = last;
+        last.RenderSlot = slot;
+        _items[_count] = null!;
+        item.RenderSlot = -1;
+    }
+}

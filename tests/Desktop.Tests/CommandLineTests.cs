@@ -1,0 +1,44 @@
+using BalloonArena.Desktop;
+
+namespace BalloonArena.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames x", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames needs a whole number")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 1 --frames 2", "--frames is given more than once")]
+    [InlineData("--screenshot shot.jpg --frames 1", "ending in .png")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
+    [InlineData("--headless --frames 1 --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--seed 1.5", "--seed needs a 32-bit whole number")]
+    [InlineData("--seed 99999999999", "--seed needs a 32-bit whole number")]
+    [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 540x960x2", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--prefs --headless", "--prefs needs a value")]
+    public void BadCommandLinesSayWhatIsWrong(string line, string message)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        Assert.True(CommandLine.TryParse(
+            "--screenshot out.PNG --frames 12 --seed -7 --prefs p.json --size 600x800".Split(' '), out var o, out _));
+        Assert.Equal("out.PNG", o.ScreenshotPath);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("p.json", o.PrefsPath);
+        Assert.Equal((600, 800), o.Size);
+        Assert.False(o.Headless);
+        Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var play, out _));
+        Assert.Null(play.Frames);
+        Assert.Null(play.Size);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using BalloonArena.Desktop;
+
+namespace BalloonArena.Desktop.Tests;
+
+/// <summary>The executable as a player or a script starts it: exit codes and what it prints.</summary>
+public class ExecutableTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("balloon-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Exit, string Out, string Err) Run(string arguments, bool withDisplay = true)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(DesktopHost).Assembly.Location);
+        foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--prefs");
+        start.ArgumentList.Add(Path.Combine(_dir, "prefs.json"));
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not exit");
+        return (p.ExitCode, output, err.Result);
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsZero()
+    {
+        var (exit, output, _) = Run("--help");
+        Assert.Equal(0, exit);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--prefs", "--size" })
+            Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void ABadOptionPrintsTheUsageAndExitsTwo()
+    {
+        var (exit, _, err) = Run("--frames soon");
+        Assert.Equal(2, exit);
+        Assert.Contains("--frames needs a whole number", err);
+        Assert.Contains("usage:", err);
+    }
+
+    [Fact]
+    public void WithoutADisplayOneLineNamesHeadlessAndXvfbRun()
+    {
+        var (exit, _, err) = Run("--frames 1", withDisplay: false);
+        Assert.Equal(2, exit);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFramesAndExitsZero()
+    {
+        var (exit, _, err) = Run("--headless --frames 120 --seed 5", withDisplay: false);
+        Assert.Equal(0, exit);
+        Assert.Equal("", err);
+    }
+
+    [Fact]
+    public void AScreenshotIsAPngOfTheWindowSize()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        var (exit, _, err) = Run($"--screenshot {shot} --frames 3 --size 300x500");
+        Assert.True(exit == 0, err);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        int width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19];
+        int height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23];
+        Assert.Equal((300, 500), (width, height));
+    }
+}

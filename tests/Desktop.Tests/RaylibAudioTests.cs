@@ -1,0 +1,67 @@
+using BalloonArena.Desktop;
+using BalloonArena.Engine;
+
+namespace BalloonArena.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class RaylibAudioTests
+{
+    private readonly DesktopHost _host;
+    private readonly RaylibAudio _audio;
+    // A minute of a quiet tone: the null device plays many times too fast, so only "still playing just
+    // after the start" is checked.
+    private readonly AudioClip _clip;
+
+    public RaylibAudioTests(WindowFixture window)
+    {
+        _host = window.Host;
+        _audio = _host.AudioOutput;
+        var samples = new float[8000 * 60];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
+        _clip = AudioClip.FromSamples("tone", samples, 8000);
+    }
+
+    [Fact]
+    public void OneClipOverlapsItselfOnSeparateVoices()
+    {
+        Assert.True(_audio.IsReady, "no audio device: ./test.sh points ALSA at a null device");
+        int first = _audio.Start(_clip, 0.5f, 1f);
+        int second = _audio.Start(_clip, 0.5f, 1.2f);
+        Assert.NotEqual(first, second);
+        Assert.True(_audio.IsVoicePlaying(first));
+        Assert.True(_audio.IsVoicePlaying(second));
+        Assert.Equal(2, _audio.VoiceCount(_clip));
+        _audio.Stop(first);
+        Assert.False(_audio.IsVoicePlaying(first));
+        Assert.True(_audio.IsVoicePlaying(second));
+        _audio.Stop(second);
+    }
+
+    [Fact]
+    public void AStolenVoiceIgnoresItsOldHandle()
+    {
+        Assert.True(_audio.IsReady, "no audio device: ./test.sh points ALSA at a null device");
+        var clip = AudioClip.FromSamples("long", new float[8000 * 60], 8000);
+        var handles = Enumerable.Range(0, 9).Select(_ => _audio.Start(clip, 0f, 1f)).ToArray();
+        Assert.Equal(8, _audio.VoiceCount(clip));
+        // The ninth start took the voice of the first; stopping by the first handle must not cut it.
+        _audio.Stop(handles[0]);
+        Assert.True(_audio.IsVoicePlaying(handles[8]));
+        foreach (var h in handles) _audio.Stop(h);
+        Assert.All(handles, h => Assert.False(_audio.IsVoicePlaying(h)));
+    }
+
+    [Fact]
+    public void SourcesOfAnAttachedWorldPlayThroughTheWindowsOutput()
+    {
+        var world = new World();
+        Assert.IsType<SilentAudioOutput>(Audio.Output);
+        _host.Attach(world);
+        var source = new SceneObject("speaker").AddComponent<AudioSource>();
+        source.Clip = _clip;
+        source.Play();
+        Assert.True(source.IsPlaying);
+        Assert.True(_audio.VoiceCount(_clip) >= 1);
+        source.Stop();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BalloonArena.Desktop;
+using BalloonArena.Engine;
+
+namespace BalloonArena.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class TextDrawingTests
+{
+    private sealed class Lines(string[] texts, float size) : IOverlayDrawer
+    {
+        public void Draw(OverlayContext context)
+        {
+            for (int i = 0; i < texts.Length; i++)
+                context.Text.Draw(texts[i], new Vector2(20, Band(i)), size, Colour.White);
+        }
+    }
+
+    private const int BandHeight = 120;
+    private static readonly string[] Names = { "YOU", "王小明", "さくら", "김민준" };
+    private readonly DesktopHost _host;
+
+    public TextDrawingTests(WindowFixture window) => _host = window.Host;
+
+    private static int Band(int i) => 40 + i * BandHeight;
+
+    [Fact]
+    public void LatinChineseJapaneseAndKoreanNamesEachPaint()
+    {
+        var text = _host.Text;
+        Assert.True(text.HasFaces, "no font faces found through fontconfig");
+        foreach (var name in Names)
+            foreach (var rune in name.EnumerateRunes())
+                Assert.True(text.HasGlyph(rune.Value), $"no face has {rune} of {name}");
+
+        var world = new World();
+        _host.Attach(world);
+        var overlay = new Lines(Names, 48);
+        _host.Overlays.Add(overlay);
+        try
+        {
+            var frame = _host.Capture();
+            var background = frame[frame.Width - 1, frame.Height - 1];
+            for (int i = 0; i < Names.Length; i++)
+            {
+                int painted = PixelChecks.CountDifferent(frame, background, Band(i), Band(i) + BandHeight);
+                Assert.True(painted > 150, $"'{Names[i]}' painted {painted} pixels");
+            }
+        }
+        finally
+        {
+            _host.Overlays.Remove(overlay);
+        }
+    }
+
+    [Fact]
+    public void MeasuredSizeGrowsWithTheTextAndThePixelSize()
+    {
+        var text = _host.Text;
+        var small = text.Measure("YOU", 24);
+        var large = text.Measure("YOU", 48);
+        Assert.InRange(large.X / small.X, 1.8f, 2.2f);
+        Assert.Equal(48f, large.Y);
+        Assert.True(text.Measure("YOU YOU", 24).X > 2 * small.X);
+        var twoLines = text.Measure("YOU\n김민준", 24);
+        Assert.Equal(24f + text.LineHeight(24), twoLines.Y);
+        Assert.True(text.Measure("김민준", 24).X > 0);
+    }
+
+    [Fact]
+    public void WithoutFacesTheBuiltInFontIsUsedAfterOneWarning()
+    {
+        var warnings = new StringWriter();
+        using var atlas = new FontAtlas(null, null, warnings);
+        Assert.False(atlas.HasFaces);
+        Assert.True(atlas.Measure("YOU", 20).X > 0);
+        atlas.Measure("王", 20);
+        Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void WithoutACjkFaceLatinStillWorksAndCjkTextIsReportedOnce()
+    {
+        var warnings = new StringWriter();
+        using var atlas = new FontAtlas(("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0), null, warnings);
+        Assert.True(atlas.HasFaces);
+        Assert.True(atlas.Measure("YOU", 20).X > 0);
+        atlas.Measure("王小明", 20);
+        atlas.Measure("김민준", 20);
+        Assert.Contains("fonts-wqy-microhei", warnings.ToString());
+        Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}

@@ -1,0 +1,65 @@
+using BalloonArena.Desktop;
+using BalloonArena.Engine;
+using Raylib_cs;
+
+namespace BalloonArena.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class ViewportBarsTests
+{
+    private readonly DesktopHost _host;
+
+    public ViewportBarsTests(WindowFixture window) => _host = window.Host;
+
+    private void ResizeTo(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 60 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            _host.Step(DesktopHost.FixedFrameTime);
+            Thread.Sleep(5);
+        }
+        Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    [Theory]
+    // Bars above and below, then bars left and right, each before and after a resize.
+    [InlineData(0f, 0.1f, 1f, 0.8f, 540, 960)]
+    [InlineData(0f, 0.1f, 1f, 0.8f, 800, 600)]
+    [InlineData(0.125f, 0f, 0.75f, 1f, 540, 960)]
+    [InlineData(0.125f, 0f, 0.75f, 1f, 960, 540)]
+    public void BarsSurroundTheViewportAtEveryWindowSize(float x, float y, float w, float h, int width, int height)
+    {
+        var (world, camera, _, _) = TestScenes.RedAndBlue();
+        camera.Viewport = new Rect(x, y, w, h);
+        _host.Attach(world);
+        try
+        {
+            ResizeTo(width, height);
+            var frame = _host.Capture();
+            Assert.Equal((width, height), (frame.Width, frame.Height));
+            int left = (int)MathF.Round(x * width), right = (int)MathF.Round((x + w) * width);
+            int top = height - (int)MathF.Round((y + h) * height), bottom = height - (int)MathF.Round(y * height);
+            var clear = TestScenes.Clear.ToRaylib();
+            var bar = new Color(0, 0, 0, 255);
+            // Just inside each edge of the viewport is its clear colour, just outside a bar.
+            Check(frame, left + 1, top + 1, clear);
+            Check(frame, right - 2, bottom - 2, clear);
+            if (top > 0) Check(frame, width / 2, top - 2, bar);
+            if (bottom < height) Check(frame, width / 2, bottom + 1, bar);
+            if (left > 0) Check(frame, left - 2, height / 2, bar);
+            if (right < width) Check(frame, right + 1, height / 2, bar);
+            // The picture is not stretched: the red box keeps its place relative to the viewport.
+            var (red, _) = PixelChecks.Find(frame, PixelChecks.IsRed);
+            var predicted = camera.WorldToScreenPoint(new Vec3(3, 0, 0));
+            Assert.InRange(red.X, predicted.X - 15, predicted.X + 15);
+        }
+        finally
+        {
+            ResizeTo(WindowFixture.Width, WindowFixture.Height);
+        }
+    }
+
+    private static void Check(CapturedFrame frame, int x, int y, Color expected) =>
+        Assert.True(PixelChecks.Near(frame[x, y], expected), $"pixel ({x}, {y}) is {frame[x, y]}, expected {expected}");
+}
