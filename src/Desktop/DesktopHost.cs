@@ -1,6 +1,7 @@
 using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace BalloonArena.Desktop;
 
@@ -169,7 +170,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         Raylib.CloseWindow();
     }
 
-    private Image CaptureImage()
+    private RlImage CaptureImage()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_capture.Id == 0 || _capture.Texture.Width != width || _capture.Texture.Height != height)

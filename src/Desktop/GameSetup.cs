@@ -16,6 +16,12 @@ internal static class GameSetup
         Preferences.Store = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
     }
 
-    /// <summary>A new world showing the game's first scene (an empty world until there are scenes).</summary>
-    public static World CreateWorld() => new();
+    /// <summary>A new world that loads the first scene of the build list at its first frame.</summary>
+    public static World CreateWorld()
+    {
+        var world = new World();
+        var build = Content.BuildList;
+        if (build.Count > 0) SceneManager.Of(world).Load(build[0]);
+        return world;
+    }
 }

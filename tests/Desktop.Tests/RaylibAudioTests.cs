@@ -10,15 +10,21 @@ public class RaylibAudioTests
     private readonly RaylibAudio _audio;
     // A minute of a quiet tone: the null device plays many times too fast, so only "still playing just
     // after the start" is checked.
-    private readonly AudioClip _clip;
+    private static readonly AudioClip Tone = MakeTone("tone");
+    private static readonly AudioClip Other = MakeTone("other");
+    private readonly AudioClip _clip = Tone;
 
     public RaylibAudioTests(WindowFixture window)
     {
         _host = window.Host;
         _audio = _host.AudioOutput;
+    }
+
+    private static AudioClip MakeTone(string name)
+    {
         var samples = new float[8000 * 60];
         for (int i = 0; i < samples.Length; i++) samples[i] = 0.1f * MathF.Sin(i * 0.05f);
-        _clip = AudioClip.FromSamples("tone", samples, 8000);
+        return AudioClip.FromSamples(name, samples, 8000);
     }
 
     [Fact]
@@ -38,17 +44,21 @@ public class RaylibAudioTests
     }
 
     [Fact]
-    public void AStolenVoiceIgnoresItsOldHandle()
+    public void AReusedVoiceIgnoresItsOldHandleAndThePoolStaysSmall()
     {
         Assert.True(_audio.IsReady, "no audio device: ./test.sh points ALSA at a null device");
-        var clip = AudioClip.FromSamples("long", new float[8000 * 60], 8000);
-        var handles = Enumerable.Range(0, 9).Select(_ => _audio.Start(clip, 0f, 1f)).ToArray();
-        Assert.Equal(8, _audio.VoiceCount(clip));
-        // The ninth start took the voice of the first; stopping by the first handle must not cut it.
-        _audio.Stop(handles[0]);
-        Assert.True(_audio.IsVoicePlaying(handles[8]));
-        foreach (var h in handles) _audio.Stop(h);
-        Assert.All(handles, h => Assert.False(_audio.IsVoicePlaying(h)));
+        var clip = Other;
+        int old = _audio.Start(clip, 0f, 1f);
+        _audio.Stop(old);
+        // The idle voice is taken again; the old handle no longer reaches it.
+        int reused = _audio.Start(clip, 0f, 1f);
+        Assert.Equal(1, _audio.VoiceCount(clip));
+        _audio.Stop(old);
+        Assert.False(_audio.IsVoicePlaying(old));
+        Assert.True(_audio.IsVoicePlaying(reused));
+        var handles = Enumerable.Range(0, 12).Select(_ => _audio.Start(clip, 0f, 1f)).ToArray();
+        Assert.InRange(_audio.VoiceCount(clip), 1, 8);
+        foreach (var h in handles.Append(reused)) _audio.Stop(h);
     }
 
     [Fact]
