@@ -1,0 +1,158 @@
+using BalloonArena.Engine;
+
+/// <summary>
+/// The HUD layer that marks tracked objects: while a target is out of the camera's view its indicator is pinned to
+/// the edge of the parent rectangle on the target's side; settings decide whether it also shows over targets in view.
+/// The layer's origin sits at the centre of its parent rectangle.
+/// </summary>
+public class OnScreenIndicators : Component
+{
+    public const int MaxIterations = 1000;
+
+    public class TargetData
+    {
+        public SceneObject indicator = null!;
+        public bool projectionCalculated;
+        public bool onceOnScreen;
+        public Vec3 projectedPosition;
+        public bool onScreenNotified;
+        public bool outOfScreenNotified;
+        public Action? enterScreenCallback;
+        public Action? exitScreenCallback;
+    }
+
+    [Data] internal SceneObject? m_indicatorModel;
+    [Data] internal float m_edgeBuffer = 50;
+    [Data] internal bool m_rotate;
+    [Data] internal bool m_forceShowOnScreen;
+    [Data] internal bool m_clearOnScreenExit;
+    [Data] internal bool m_projectDirection;
+    [Data] internal float m_projectionStep = 1;
+
+    internal static OnScreenIndicators? s_currentInstance;
+    internal List<TargetData> m_targetData = new();
+    internal List<SceneObject> m_targets = new();
+
+    protected override void OnCreate() => s_currentInstance = this;
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < m_targets.Count; i++) SetIndicatorPosition(m_targets[i], i);
+    }
+
+    public static void AddTarget(SceneObject target, Action? enterScreenCallback = null, Action? exitScreenCallback = null)
+    {
+        var layer = s_currentInstance;
+        if (!layer.Exists()) return;
+        if (layer.m_indicatorModel is null)
+            throw new InvalidOperationException($"indicator layer '{layer.Name}' has no indicator template (m_indicatorModel)");
+        layer.m_targets.Add(target);
+        var indicator = layer.Object.World.Instantiate(layer.m_indicatorModel, layer.Transform);
+        layer.m_targetData.Add(new TargetData
+        {
+            indicator = indicator,
+            enterScreenCallback = enterScreenCallback,
+            exitScreenCallback = exitScreenCallback,
+        });
+    }
+
+    public static void RemoveTarget(SceneObject target)
+    {
+        var layer = s_currentInstance;
+        if (!layer.Exists()) return;
+        int i = layer.m_targets.IndexOf(target);
+        if (i < 0) return;
+        layer.m_targets.RemoveAt(i);
+        layer.m_targetData[i].indicator.Destroy();
+        layer.m_targetData.RemoveAt(i);
+    }
+
+    public void SetIndicatorPosition(SceneObject obj, int index)
+    {
+        var data = m_targetData[index];
+        var camera = CanvasPositioningExtensions.MainCamera();
+        var position = obj.Transform.Position;
+        var viewport = camera.WorldToViewportPoint(position);
+        bool outOfView = OutOfView(viewport);
+        if (outOfView)
+        {
+            if (m_projectDirection)
+            {
+                if (data.projectionCalculated)
+                {
+                    position = data.projectedPosition;
+                }
+                else
+                {
+                    var step = obj.Transform.Forward * m_projectionStep;
+                    int steps = 0;
+                    while (steps < MaxIterations && OutOfView(viewport))
+                    {
+                        position += step;
+                        viewport = camera.WorldToViewportPoint(position);
+                        steps++;
+                    }
+                    data.projectedPosition = position;
+                    data.projectionCalculated = steps < MaxIterations;
+                }
+            }
+            NotificationsCallbacks(true, data);
+        }
+        else
+        {
+            data.projectionCalculated = false;
+            NotificationsCallbacks(false, data);
+            data.onceOnScreen = true;
+        }
+
+        var indicator = data.indicator;
+        if ((outOfView && data.onceOnScreen && m_clearOnScreenExit) || (!outOfView && !m_clearOnScreenExit && !m_forceShowOnScreen))
+        {
+            indicator.SetActive(false);
+            return;
+        }
+
+        var area = Transform.Parent?.Object.GetComponent<UiRect>()?.Size ??
+                   throw new InvalidOperationException($"indicator layer '{Name}' must sit under a UI rectangle");
+        var screenSize = Input.ScreenSize;
+        var screen = camera.WorldToScreenPoint(position);
+        float x = Clamp(screen.X * area.X / screenSize.X, m_edgeBuffer, area.X - m_edgeBuffer) - area.X / 2;
+        float y = Clamp(screen.Y * area.Y / screenSize.Y, m_edgeBuffer, area.Y - m_edgeBuffer) - area.Y / 2;
+        indicator.Transform.LocalPosition = new Vec3(x, y, 0);
+        if (m_rotate)
+        {
+            // Signed angle from up to (x, y), counter-clockwise positive: the indicator's up then points along (x, y).
+            float angle = MathF.Atan2(-x, y);
+            indicator.Transform.LocalRotation = Rotation.CreateFromAxisAngle(Vec3.UnitZ, angle);
+        }
+        indicator.SetActive(true);
+    }
+
+    public void NotificationsCallbacks(bool outOfScreen, TargetData targetData)
+    {
+        if (outOfScreen)
+        {
+            if (targetData.outOfScreenNotified || !targetData.onScreenNotified) return;
+            targetData.outOfScreenNotified = true;
+            targetData.exitScreenCallback?.Invoke();
+        }
+        else
+        {
+            if (targetData.onScreenNotified) return;
+            targetData.onScreenNotified = true;
+            targetData.enterScreenCallback?.Invoke();
+        }
+    }
+
+    /// <summary>The vector divided by the largest of its components and 0; zero when no component is positive.</summary>
+    public Vec3 Vector3Maxamize(Vec3 vector)
+    {
+        float max = MathF.Max(MathF.Max(vector.X, vector.Y), MathF.Max(vector.Z, 0));
+        return max > 0 ? vector / max : Vec3.Zero;
+    }
+
+    private static bool OutOfView(Vec3 v) => v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1;
+
+    // The buffer can exceed half a small rectangle; the lower bound then wins instead of an exception.
+    private static float Clamp(float v, float min, float max) => MathF.Max(min, MathF.Min(max, v));
+}
