@@ -1,0 +1,111 @@
+using BalloonArena.Engine;
+using VexoCore.UI;
+using VexoGameplay;
+
+// An arena car: carries the balloons that are its points, fires rockets, and spins when a rocket reaches it.
+public class Car : Component
+{
+    public const string ANIM_CAR_IDLE = "car_idle";
+    public const string ANIM_CAR_SPIN = "car_spin";
+    public const string ANIM_CAR_FIRE = "car_fire";
+    public const string ROCKET_RESOURCE = "Prefabs/Rocket";
+
+    // Anchors are taken round-robin over this many slots whatever the array holds, so templates need at least this many.
+    public const int BALLOON_SLOTS = 9;
+
+    internal RankedPlayer? m_rankedPlayer;
+    [Data] internal SceneObject? m_modelContainer;
+    [Data] internal SceneObject? m_rocketSpawn;
+    internal UIAnimator? m_animator;
+    [Data] internal Balloon? m_balloon;
+    [Data] internal SceneObject?[] m_balloonSpawns = [];
+    [Data] internal Material? m_balloonColour;
+    internal SceneObject? m_rocket;
+    internal CarMovement? m_carMovement;
+    [Data] internal bool m_isPlayer;
+    internal readonly List<Balloon> m_ownedBalloons = new();
+    internal int m_currentBalloons;
+
+    public bool Animating;
+
+    private readonly Action m_spinFinished;
+
+    public Car() => m_spinFinished = SpinFinished;
+
+    public bool IsPlayer => m_isPlayer;
+
+    protected override void OnStart()
+    {
+        m_carMovement = GetComponent<CarMovement>() ?? throw Missing("a CarMovement on the same object");
+        m_animator = GetComponentInChildren<UIAnimator>() ?? throw Missing("a UIAnimator on the object or an active child (it plays the hit spin)");
+        m_rocket = Resources.Load<object>(ROCKET_RESOURCE) as SceneObject;
+        m_rankedPlayer = GetComponent<RankedPlayer>() ?? throw Missing("a RankedPlayer on the same object");
+        if (m_balloon is null) throw Missing("a balloon template (m_balloon)");
+        if (m_modelContainer is null) throw Missing("a model container (m_modelContainer)");
+        if (m_rocketSpawn is null) throw Missing("a rocket anchor (m_rocketSpawn)");
+        if (m_balloonSpawns.Length < BALLOON_SLOTS) throw Missing($"{BALLOON_SLOTS} balloon anchors (m_balloonSpawns has {m_balloonSpawns.Length})");
+        SetUpRanking();
+        GiveBalloons(3);
+    }
+
+    public void SetUpRanking()
+    {
+        if (m_isPlayer)
+        {
+            m_rankedPlayer!.Init("YOU", true);
+            CameraFollow.Instance.SetTarget(m_modelContainer!.Transform);
+        }
+        else
+        {
+            m_rankedPlayer!.Init(RandomAINameManager.Instance.GetRandomName(), false);
+        }
+    }
+
+    public void GiveBalloons(int numBalloons)
+    {
+        for (int i = 0; i < numBalloons; i++)
+        {
+            var anchor = m_balloonSpawns[m_currentBalloons % BALLOON_SLOTS]
+                         ?? throw Missing($"balloon anchor {m_currentBalloons % BALLOON_SLOTS}");
+            var at = anchor.Transform;
+            var balloon = Object.World.Instantiate(m_balloon!.Object, at.Position, at.Rotation, at).GetComponent<Balloon>()!;
+            balloon.SetBalloonColour(m_balloonColour);
+            m_ownedBalloons.Add(balloon);
+            m_currentBalloons++;
+        }
+        m_rankedPlayer!.SetPoints(m_currentBalloons);
+    }
+
+    // The hit reaction. A car that is already spinning loses nothing and is not stopped again.
+    public void RemoveBalloon()
+    {
+        if (Animating) return;
+        m_carMovement!.Stop();
+        Animating = true;
+        m_animator!.PlayAnimation(ANIM_CAR_SPIN, m_spinFinished, 0, false);
+        if (m_ownedBalloons.Count == 0) return;
+        var newest = m_ownedBalloons[^1];
+        // A balloon destroyed by other means stays listed; while it is the newest, hits cost nothing.
+        if (!newest.Exists()) return;
+        m_ownedBalloons.RemoveAt(m_ownedBalloons.Count - 1);
+        newest.Object.Destroy();
+        m_currentBalloons--;
+        m_rankedPlayer!.SetPoints(m_currentBalloons);
+    }
+
+    public void FireRocket()
+    {
+        if (Animating || m_rocket is null) return;
+        var rocket = Object.World.Instantiate(m_rocket, m_rocketSpawn!.Transform.Position, Rotation.Identity, Transform.Parent);
+        var missile = rocket.GetComponent<Missile>()
+                      ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
+        missile.InitRocket(this, Transform.Forward);
+        m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
+    }
+
+    public bool IsRocketReady() => !Animating;
+
+    private void SpinFinished() => Animating = false;
+
+    private InvalidOperationException Missing(string what) => new($"car '{Object.Name}' needs {what}");
+}

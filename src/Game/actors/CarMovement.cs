@@ -1,0 +1,176 @@
+using BalloonArena.Engine;
+
+// Drives a car's body: pushes it along the control direction, turns the nose towards the heading at a limited
+// rate (so sharp turns slide), caps the speed, and knocks the car back from whatever it touches.
+public class CarMovement : Component, IControllable
+{
+    public enum GameState
+    {
+        WAITING = 0,
+        RACING = 1,
+        FINISHED = 2,
+    }
+
+    public const float PUSH_BACK_FORCE = 600f;
+    public const float PUSH_BACK_TIME = 0.1f;
+
+    // Without a finger on the screen the car keeps going at this share of its push and speed cap.
+    private const float COAST_SHARE = 0.75f;
+
+    [Data] internal SceneObject? m_frontWheel;
+    [Data] internal SceneObject? m_backWheel;
+    [Data] internal LayerMask m_floorCast;
+    [Data] internal float m_pushStrength;
+    [Data] internal float m_maxSpeed;
+    [Data] internal float m_turnSpeed;
+    [Data] internal float m_farTurnMultiplier = 1f;
+    [Data] internal SceneObject? m_graphicRotator;
+    internal bool m_inputEnabled;
+    internal Controller? m_controller;
+    internal Car? m_car;
+    internal float m_targetRotation;
+    internal Rigidbody? m_rigidBody;
+    internal bool m_move;
+    internal bool m_ground = true;
+    internal GameState m_state = GameState.RACING;
+    internal Vec3 m_direction;
+
+    // What driving returns to when the knock-back window closes. Round events that arrive inside the window
+    // update it, so the round's end is not undone by a knock-back that began before it.
+    private bool m_inputEnabledAfterPushBack;
+    private bool m_pushBackOpen;
+
+    private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
+    private readonly GameplayEvents.BasicDelegate m_onTimerFinished;
+
+    public CarMovement()
+    {
+        m_onCountDownFinished = GameplayEvents_InitialCountDownFinished;
+        m_onTimerFinished = GameplayEvents_TimerFinishedEvent;
+    }
+
+    protected override void OnCreate()
+    {
+        GameplayEvents.InitialCountDownFinished += m_onCountDownFinished;
+        GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
+        m_rigidBody = GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody");
+        m_controller = GetComponent<Controller>();
+        m_car = GetComponent<Car>() ?? throw Missing("a Car");
+        m_controller?.RegisterControllable(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.InitialCountDownFinished -= m_onCountDownFinished;
+        GameplayEvents.TimerFinishedEvent -= m_onTimerFinished;
+    }
+
+    // A routine stops when its object is deactivated (a hidden car); the window must not stay shut for good then.
+    protected override void OnDisable()
+    {
+        if (m_pushBackOpen) ClosePushBack();
+    }
+
+    private void GameplayEvents_InitialCountDownFinished() => EnableInput(true);
+
+    private void GameplayEvents_TimerFinishedEvent() => EnableInput(false);
+
+    public void ControlChanged(float angle, Vec3 direction)
+    {
+        m_targetRotation = angle;
+        m_direction = direction;
+    }
+
+    public void ControlStop()
+    {
+        m_move = false;
+        if (m_inputEnabled && m_controller.Exists() && m_controller.RocketCharged)
+        {
+            m_car!.FireRocket();
+            m_controller.ResetRocketCharge();
+        }
+    }
+
+    public void ControlStart() => m_move = true;
+
+    public void Stop() => m_rigidBody!.Velocity = Vec3.Zero;
+
+    public void EnableInput(bool enabled)
+    {
+        m_inputEnabled = enabled;
+        m_inputEnabledAfterPushBack = enabled;
+    }
+
+    protected override void OnUpdate()
+    {
+        m_ground = true;
+        if (m_state != GameState.RACING || !m_inputEnabled || m_car!.Animating) return;
+        float push = m_move ? m_pushStrength : COAST_SHARE * m_pushStrength;
+        float cap = m_move ? m_maxSpeed : COAST_SHARE * m_maxSpeed;
+        if (m_ground)
+        {
+            var flat = new Vec3(m_direction.X, 0, m_direction.Z);
+            float length = flat.Length();
+            if (length >= 0.00001f) m_rigidBody!.AddForce(flat / length * push);
+        }
+        RotatateZY();
+        var velocity = m_rigidBody!.Velocity;
+        float speed = velocity.Length();
+        if (speed > cap) m_rigidBody.Velocity = velocity / speed * cap;
+    }
+
+    public float ClampRotations(float rotation)
+    {
+        while (rotation > 360f) rotation -= 360f;
+        while (rotation < 0f) rotation += 360f;
+        return rotation;
+    }
+
+    public void RotatateZY()
+    {
+        var euler = Transform.LocalEulerAngles;
+        float current = ClampRotations(euler.Y);
+        float target = ClampRotations(m_targetRotation);
+        m_targetRotation = target;
+        // The gap is taken between the wrapped values as they stand (350 and 10 are 340 apart), which only
+        // speeds the turn; the turn itself goes the shorter way.
+        float factor = 1f + m_farTurnMultiplier * MathF.Abs(MathF.Max(current, target) - MathF.Min(current, target)) / 360f;
+        var goal = EulerMath.FromEuler(euler.X, target, euler.Z);
+        Transform.LocalRotation = RotateTowards(Transform.LocalRotation, goal, factor * m_turnSpeed * Time.DeltaTime);
+    }
+
+    public void PushBack(Vec3 normal)
+    {
+        if (m_inputEnabled) StartRoutine(PushBackCoroutine(normal));
+    }
+
+    public IEnumerator<Wait> PushBackCoroutine(Vec3 normal)
+    {
+        m_rigidBody!.Velocity = Vec3.Zero;
+        m_rigidBody.AddForce(normal * PUSH_BACK_FORCE);
+        m_inputEnabledAfterPushBack = m_inputEnabled;
+        m_inputEnabled = false;
+        m_pushBackOpen = true;
+        yield return Wait.ForSeconds(PUSH_BACK_TIME);
+        if (m_pushBackOpen) ClosePushBack();
+    }
+
+    private void ClosePushBack()
+    {
+        m_pushBackOpen = false;
+        m_inputEnabled = m_inputEnabledAfterPushBack;
+    }
+
+    protected override void OnContactBegin(Contact contact) => PushBack(contact.Normal);
+
+    // Turns from one rotation towards another by at most maxDegrees, along the shorter way.
+    private static Rotation RotateTowards(Rotation from, Rotation to, float maxDegrees)
+    {
+        float dot = MathF.Min(MathF.Abs(Rotation.Dot(from, to)), 1f);
+        float angle = 2f * MathF.Acos(dot) * EulerMath.Rad2Deg;
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Rotation.Slerp(from, to, MathF.Max(maxDegrees, 0f) / angle);
+    }
+
+    private InvalidOperationException Missing(string what) => new($"car movement on '{Object.Name}' needs {what} on the same object");
+}

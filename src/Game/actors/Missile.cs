@@ -1,0 +1,68 @@
+using BalloonArena.Engine;
+using VexoCore.Extensions;
+
+// A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches moves a
+// balloon from that car to the shooter.
+public class Missile : Component
+{
+    public const int MAX_BOUNCES = 2;
+    public const int WALL_LAYER = 12;
+
+    // How far ahead a wall is seen; at the rocket's speed that is several frames of warning.
+    private const float WALL_LOOK_AHEAD = 0.6f;
+    private static readonly LayerMask s_wallMask = LayerMask.Of(WALL_LAYER);
+
+    internal Rigidbody? m_rigidbody;
+    internal Car? m_owner;
+    internal bool m_hitted;
+    [Data] internal float m_rocketSpeed = 8f;
+    internal int m_bounces;
+    internal Vec3 m_reflectDirection;
+
+    protected override void OnCreate() => m_rigidbody = GetComponent<Rigidbody>();
+
+    public void InitRocket(Car owner, Vec3 initialDirection)
+    {
+        m_owner = owner;
+        SetForward(initialDirection);
+    }
+
+    protected override void OnUpdate()
+    {
+        var forward = Transform.Forward;
+        if (m_rigidbody is not null) m_rigidbody.Velocity = forward * m_rocketSpeed;
+        if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
+        m_bounces++;
+        var n = hit.Normal;
+        m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
+        if (m_bounces == MAX_BOUNCES) KillRocket();
+        else SetForward(m_reflectDirection);
+    }
+
+    public void KillRocket() => Object.Destroy();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (m_hitted) return;
+        var car = other.Object.GetComponentInSelfOrFirstParent<Car>();
+        if (car is null) return;
+        if (car != m_owner && m_owner.Exists())
+        {
+            m_owner.GiveBalloons(1);
+            if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
+        }
+        m_hitted = true;
+        car.RemoveBalloon();
+        if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
+        KillRocket();
+    }
+
+    private void SetForward(Vec3 direction)
+    {
+        var flat = new Vec3(direction.X, 0, direction.Z);
+        if (flat.LengthSquared() < 1e-10f) return;
+        Transform.Rotation = EulerMath.LookRotation(flat, Vec3.UnitY);
+        // Set at once, so that the body does not coast along the old heading until the next frame.
+        if (m_rigidbody is not null) m_rigidbody.Velocity = Vec3.Normalize(flat) * m_rocketSpeed;
+    }
+}
