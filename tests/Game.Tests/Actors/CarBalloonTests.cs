@@ -23,11 +23,12 @@ public class CarBalloonTests
     [Fact]
     public void ThePlayerIsYouAndAimsTheCameraComputerCarsAreDealtNames()
     {
-        var player = _f.Car("player", player: true, start: false);
-        var other = _f.Car("other", position: new Vec3(5, 0, 0));
+        var player = _f.Car("player", player: true, position: new Vec3(3, 0, -4), start: false);
+        var other = _f.Car("other", position: new Vec3(5, 0, 7));
         Assert.Equal("YOU", player.m_rankedPlayer!.Name);
         Assert.True(player.m_rankedPlayer.IsLocalPlayer);
-        Assert.Same(player.m_modelContainer!.Transform, CameraFollow.Instance.m_target);
+        _f.World.Frame(CarFixture.Dt);
+        Assert.Equal(player.m_modelContainer!.Transform.Position, CameraFollow.Instance.Transform.Position);
         Assert.False(other.m_rankedPlayer!.IsLocalPlayer);
         Assert.False(string.IsNullOrEmpty(other.m_rankedPlayer.Name));
         Assert.NotEqual("YOU", other.m_rankedPlayer.Name);

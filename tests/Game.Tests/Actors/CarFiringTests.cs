@@ -1,3 +1,5 @@
+using VexoGameplay;
+
 namespace BalloonArena.Game.Tests.Actors;
 
 /// <summary>Lifting the finger fires only a full charge, only while driving is on, and clears the charge it used.</summary>
@@ -13,7 +15,6 @@ public class CarFiringTests
     {
         var car = _f.Car("player", player: true, controller: true);
         var controller = car.GetComponent<Controller>()!;
-        Assert.Same(car.m_carMovement, controller.m_controllable);
         if (driving) GameplayEvents.SendInitialCountDownFinishedEvent();
         car.m_carMovement!.ControlStart();
         controller.RocketCharged = charged;
@@ -21,6 +22,21 @@ public class CarFiringTests
         Assert.False(car.m_carMovement.m_move);
         Assert.Equal(rockets, _f.Rockets().Count);
         Assert.Equal(chargeLeft, controller.RocketCharged);
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1)]
+    [InlineData(0.9f, 0)]
+    public void ATouchHeldForTheChargeTimeFiresOnRelease(float held, int rockets)
+    {
+        var car = _f.Car("player", player: true, controller: true);
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        Assert.True(car.m_carMovement!.m_move);
+        _f.Seconds(held);
+        TouchArea.SendInputEvent(TouchArea.PressType.UP);
+        Assert.Equal(rockets, _f.Rockets().Count);
+        Assert.False(car.GetComponent<Controller>()!.RocketCharged);
     }
 
     [Fact]

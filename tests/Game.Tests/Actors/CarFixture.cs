@@ -11,7 +11,8 @@ namespace BalloonArena.Game.Tests.Actors;
 /// </summary>
 internal sealed class CarFixture
 {
-    public const float Dt = 1f / 60f;
+    // A power-of-two frame time sums exactly, so a hold of one second is one second to the charge timer.
+    public const float Dt = 1f / 64f;
 
     public readonly World World;
     public readonly Balloon BalloonTemplate;
@@ -29,10 +30,30 @@ internal sealed class CarFixture
         sphere.Transform.SetParent(balloon.Transform, false);
     }
 
+    /// <summary>The car's states: a one-second spin that ends, a short fire, an idle loop; the balloon's sway loops.</summary>
+    public static readonly AnimationSet Animations = BuildAnimations();
+
+    private static AnimationSet BuildAnimations()
+    {
+        var set = new AnimationSet();
+        foreach (var (name, length, loop) in new[] { (global::Car.ANIM_CAR_SPIN, 1f, false), (global::Car.ANIM_CAR_FIRE, 0.3f, false),
+                     (global::Car.ANIM_CAR_IDLE, 1f, true), (Balloon.ANIM_BALLOONSWAY, 2f, true) })
+        {
+            set.Clips.Add(new AnimationClip
+            {
+                Name = name, Length = length,
+                Tracks = [new AnimationTrack { Property = AnimatedProperty.RotationY, Curve = Curve.Linear(0, 0, length, 360) }],
+            });
+            set.States.Add(new AnimationState { Name = name, Clip = name, Loop = loop });
+        }
+        return set;
+    }
+
     public static UIAnimator Animated(SceneObject obj, params string[] states)
     {
+        obj.AddComponent<Animator>().Set = Animations;
         var animator = obj.AddComponent<UIAnimator>();
-        foreach (var s in states) animator.m_animStates.Add(new UIAnimator.UIAnimState { animationName = s });
+        foreach (var s in states) animator.AddState(s);
         return animator;
     }
 

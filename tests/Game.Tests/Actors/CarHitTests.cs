@@ -15,7 +15,7 @@ public class CarHitTests
         car.RemoveBalloon();
         Assert.True(car.Animating);
         Assert.Equal(Vec3.Zero, car.m_carMovement.m_rigidBody.Velocity);
-        Assert.Equal(Car.ANIM_CAR_SPIN, car.m_animator!.GetCurrentAnim());
+        Assert.Equal(Car.ANIM_CAR_SPIN, car.m_animator!.GetAnimator()!.CurrentStateName);
         Assert.Equal(2, car.m_rankedPlayer!.Points);
         _f.Seconds(1.2f);
         Assert.False(car.Animating);
@@ -76,6 +76,6 @@ public class CarHitTests
         Assert.Equal(anchor, rocket.Transform.Position);
         Assert.Equal(1, rocket.Transform.Forward.X, 4);
         Assert.Same(car, rocket.m_owner);
-        Assert.Equal(Car.ANIM_CAR_FIRE, car.m_animator!.GetCurrentAnim());
+        Assert.Equal(Car.ANIM_CAR_FIRE, car.m_animator!.GetAnimator()!.CurrentStateName);
     }
 }

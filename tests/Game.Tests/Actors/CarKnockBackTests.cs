@@ -27,7 +27,8 @@ public class CarKnockBackTests
         int frames = 0;
         while (_m.m_inputEnabled && frames++ < 120) _f.World.Frame(CarFixture.Dt);
         Assert.False(_m.m_inputEnabled);
-        _f.World.Frame(CarFixture.Dt);
+        // The throw acts in the next physics step, which at 60 frames a second may come a frame later.
+        _f.World.RunFrames(2, CarFixture.Dt);
         Assert.True(Velocity.Z < -5, $"thrown back at {Velocity}");
         Assert.Equal(0, Velocity.X, 3);
         _f.Seconds(0.1f);
