@@ -1,35 +1,12 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
 
 /// <summary>The final ranking list: one cell per player as the ranking stood at the start, and how a cell reads.</summary>
-public sealed class RankingListTests : IDisposable
+public sealed class RankingListTests : RankingScene
 {
-    private static readonly Colour Yellow = new(1, 235 / 255f, 4 / 255f);
-    private static readonly Colour Grey = new(0.5f, 0.5f, 0.5f);
     private static readonly Colour Magenta = new(1, 0, 1);
-
-    private readonly World _world;
-
-    public RankingListTests()
-    {
-        SingletonRegistry.ResetAll();
-        Ranking.Clear();
-        _world = new World();
-        new SceneObject("Ranking").AddComponent<Ranking>();
-    }
-
-    public void Dispose() => _world.Quit();
-
-    private static RankedPlayer Player(string name, int points, bool local = false)
-    {
-        var p = new SceneObject(name).AddComponent<RankedPlayer>();
-        p.Init(name, local);
-        p.SetPoints(points);
-        return p;
-    }
 
     private static Label ChildLabel(SceneObject parent, string name)
     {
@@ -55,7 +32,7 @@ public sealed class RankingListTests : IDisposable
         Player("Ann", 1);
         var you = Player("YOU", 3, local: true);
         Player("Mo", 2);
-        _world.Frame(0.016f);
+        Frame();
 
         var model = Cell(template: true);
         model.m_colorLocalPlayerDifferent = true;
@@ -64,7 +41,7 @@ public sealed class RankingListTests : IDisposable
         var widget = new SceneObject("List").AddComponent<RankingWidget>();
         widget.m_cellModel = model;
         widget.m_layout = layout;
-        _world.Frame(0.016f);
+        Frame();
 
         var cells = layoutObject.Transform.Children.Select(c => c.Object.GetComponent<RankingCell>()!).ToList();
         Assert.Equal(["YOU", "Mo", "Ann"], cells.Select(c => c.m_name!.Text));
@@ -74,7 +51,7 @@ public sealed class RankingListTests : IDisposable
         Assert.All(cells, c => Assert.True(c.Object.ActiveInHierarchy));
 
         you.SetPoints(0);
-        _world.RunFrames(2, 0.016f);
+        World.RunFrames(2, 0.016f);
         Assert.Equal(3, layoutObject.Transform.Children.Count);
         Assert.Equal("YOU", cells[0].m_name!.Text);
     }

@@ -1,35 +1,10 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
 
-public sealed class RealTimeRankingWidgetTests : IDisposable
+public sealed class RealTimeRankingWidgetTests : RankingScene
 {
-    private static readonly Colour Yellow = new(1, 235 / 255f, 4 / 255f);
-    private static readonly Colour Grey = new(0.5f, 0.5f, 0.5f);
-
-    private readonly World _world;
-
-    public RealTimeRankingWidgetTests()
-    {
-        SingletonRegistry.ResetAll();
-        Ranking.Clear();
-        _world = new World();
-        new SceneObject("Ranking").AddComponent<Ranking>();
-    }
-
-    // Quitting destroys the widgets, which unsubscribe from the process-wide ranking event.
-    public void Dispose() => _world.Quit();
-
-    private static RankedPlayer Player(string name, int points, bool local = false)
-    {
-        var p = new SceneObject(name).AddComponent<RankedPlayer>();
-        p.Init(name, local);
-        p.SetPoints(points);
-        return p;
-    }
-
     private static Label NewLabel(string name, string text = "")
     {
         var label = new SceneObject(name).AddComponent<Label>();
@@ -68,7 +43,7 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
         Player("Ann", 2);
         Player("YOU", 2, local: true);
         Player("Mo", 4);
-        _world.Frame(0.016f);
+        Frame();
 
         var w = Widget(rows: 5, labelled: 5);
 
@@ -85,13 +60,13 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
     {
         var you = Player("YOU", 3, local: true);
         Player("Mo", 3);
-        _world.Frame(0.016f);
+        Frame();
         var w = Widget(rows: 2, labelled: 2);
         Assert.Equal(["YOU", "Mo"], w.m_rankingNames.Select(l => l!.Text));
 
         you.SetPoints(2);
         Assert.Equal("YOU", w.m_rankingNames[0]!.Text); // not before the end-of-frame re-sort
-        _world.Frame(0.016f);
+        Frame();
         Assert.Equal(["Mo", "YOU"], w.m_rankingNames.Select(l => l!.Text));
         Assert.Equal("2pts", w.m_rankingPoints[1]!.Text);
     }
@@ -101,7 +76,7 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
     {
         for (int i = 0; i < 5; i++) Player("Car" + i, 10 - i);
         Player("YOU", 1, local: true);
-        _world.Frame(0.016f);
+        Frame();
 
         var w = Widget(rows: 4, labelled: 4);
 
@@ -118,17 +93,17 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
         Player("Mo", 5);
         var you = Player("YOU", 4, local: true);
         for (int i = 0; i < 4; i++) Player("Car" + i, 3);
-        _world.Frame(0.016f);
+        Frame();
         var w = Widget(rows: 4, labelled: 4);
         Assert.False(w.m_extraElement!.ActiveSelf);
 
         you.SetPoints(0);
-        _world.Frame(0.016f);
+        Frame();
         Assert.True(w.m_extraElement.ActiveSelf);
         Assert.Equal("6", w.m_extraRank!.Text);
 
         you.SetPoints(9);
-        _world.Frame(0.016f);
+        Frame();
         Assert.False(w.m_extraElement.ActiveSelf);
     }
 
@@ -136,7 +111,7 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
     public void WithoutALocalPlayerTheExtraRowShowsAndKeepsItsText()
     {
         for (int i = 0; i < 6; i++) Player("Car" + i, i);
-        _world.Frame(0.016f);
+        Frame();
 
         var w = Widget(rows: 4, labelled: 4);
 
@@ -150,7 +125,7 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
         Player("YOU", 1, local: true);
         Player("Mo", 2);
         Player("Ann", 3);
-        _world.Frame(0.016f);
+        Frame();
 
         var w = Widget(rows: 4, labelled: 1, extraRow: false);
         w.m_rankingNames = [w.m_rankingNames[0], null];
@@ -167,7 +142,7 @@ public sealed class RealTimeRankingWidgetTests : IDisposable
     public void WithoutLocalColouringTheLayoutsColoursStay()
     {
         Player("YOU", 1, local: true);
-        _world.Frame(0.016f);
+        Frame();
         var w = Widget(rows: 1, labelled: 1);
         w.m_colorLocalPlayerDifferent = false;
         w.m_rankingNames[0]!.Colour = Colour.Red;

@@ -1,26 +1,10 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
 
-public sealed class ScoreWidgetTests : IDisposable
+public sealed class ScoreWidgetTests : RankingScene
 {
-    private readonly World _world;
-
-    public ScoreWidgetTests()
-    {
-        SingletonRegistry.ResetAll();
-        Preferences.Store = new MemoryPreferenceStore();
-        _world = new World();
-    }
-
-    public void Dispose()
-    {
-        _world.Quit();
-        Preferences.Store = new MemoryPreferenceStore();
-    }
-
     /// <summary>A fresh session whose stored best is <paramref name="best"/>, with one run of <paramref name="sessionBest"/> committed and <paramref name="score"/> running now.</summary>
     private static ScoreManager Session(int score, int best, int sessionBest)
     {
@@ -49,7 +33,7 @@ public sealed class ScoreWidgetTests : IDisposable
         widget.m_toDisableOnBest = [new SceneObject("BestRow"), new SceneObject("BestIcon")];
         widget.m_toDisableOnSessionBest = [new SceneObject("SessionRow")];
         obj.SetActive(true);
-        _world.Frame(0.016f);
+        Frame();
         return widget;
     }
 

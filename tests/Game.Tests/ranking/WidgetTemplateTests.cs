@@ -1,39 +1,19 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
 
 /// <summary>The widget templates wired as content, each placed on a canvas the way a screen holds it.</summary>
-public sealed class WidgetTemplateTests : IDisposable
+public sealed class WidgetTemplateTests : RankingScene
 {
-    private readonly World _world;
     private readonly SceneObject _canvas;
 
     public WidgetTemplateTests()
     {
-        SingletonRegistry.ResetAll();
-        Ranking.Clear();
-        Preferences.Store = new MemoryPreferenceStore();
-        _world = new World();
-        new SceneObject("Ranking").AddComponent<Ranking>();
         _canvas = new SceneObject("Canvas");
         _canvas.AddComponent<Canvas>();
         _canvas.AddComponent<CanvasScaler>();
-    }
-
-    public void Dispose()
-    {
-        _world.Quit();
-        Preferences.Store = new MemoryPreferenceStore();
-    }
-
-    private static void Player(string name, int points, bool local = false)
-    {
-        var p = new SceneObject(name).AddComponent<RankedPlayer>();
-        p.Init(name, local);
-        p.SetPoints(points);
     }
 
     private SceneObject Place(string path, Vector2 size)
@@ -55,10 +35,10 @@ public sealed class WidgetTemplateTests : IDisposable
         Player("Mo", 4);
         Player("YOU", 3, local: true);
         Player("Ann", 2);
-        _world.Frame(0.016f);
+        Frame();
 
         var board = Place("Prefabs/UI/Leaderboard", new Vector2(460, 440));
-        _world.Frame(0.016f);
+        Frame();
         UiSystem.Current.Layout();
 
         var rows = Enumerable.Range(1, 5).Select(i => board.Transform.Find("Row" + i)!.Object).ToList();
@@ -82,7 +62,7 @@ public sealed class WidgetTemplateTests : IDisposable
     {
         for (int i = 0; i < 6; i++) Player("Car" + i, 10 - i);
         Player("YOU", 0, local: true);
-        _world.Frame(0.016f);
+        Frame();
 
         var board = Place("Prefabs/UI/Leaderboard", new Vector2(460, 440));
 
@@ -96,10 +76,10 @@ public sealed class WidgetTemplateTests : IDisposable
     {
         Player("Mo", 4);
         Player("YOU", 3, local: true);
-        _world.Frame(0.016f);
+        Frame();
 
         var list = Place("Prefabs/UI/FinalRanking", new Vector2(800, 600));
-        _world.Frame(0.016f);
+        Frame();
 
         var cells = list.Transform.Find("Rows")!.Children.Select(c => c.Object).ToList();
         Assert.Equal(["Mo", "YOU"], cells.Select(c => Text(c, "Name")));
@@ -113,7 +93,7 @@ public sealed class WidgetTemplateTests : IDisposable
         ScoreManager.Instance.SetScore(5);
 
         var panel = Place("Prefabs/UI/ScoreGameOver", new Vector2(600, 480));
-        _world.Frame(0.016f);
+        Frame();
 
         Assert.Equal("5", Text(panel, "Score"));
         Assert.True(panel.Transform.Find("NewBest")!.Object.ActiveSelf);
@@ -129,7 +109,7 @@ public sealed class WidgetTemplateTests : IDisposable
     {
         Preferences.Store.SetInt("bestScoreDetaulf", 9);
         var panel = Place(path, new Vector2(300, 160));
-        _world.Frame(0.016f);
+        Frame();
         Assert.Equal(label == "Best" ? "9" : "0", Text(panel, label));
     }
 }
