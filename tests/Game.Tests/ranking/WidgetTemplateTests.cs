@@ -37,7 +37,7 @@ public sealed class WidgetTemplateTests : RankingScene
         Player("Ann", 2);
         Frame();
 
-        var board = Place("Prefabs/UI/Leaderboard", new Vector2(460, 440));
+        var board = Place("Prefabs/UI/Leaderboard", new Vector2(390, 424));
         Frame();
         UiSystem.Current.Layout();
 
@@ -64,7 +64,7 @@ public sealed class WidgetTemplateTests : RankingScene
         Player("YOU", 0, local: true);
         Frame();
 
-        var board = Place("Prefabs/UI/Leaderboard", new Vector2(460, 440));
+        var board = Place("Prefabs/UI/Leaderboard", new Vector2(390, 424));
 
         var extra = board.Transform.Find("Extra")!.Object;
         Assert.True(extra.ActiveSelf);
