@@ -15,7 +15,7 @@ public class InputPositioner : Component
         if (!s_instance.Exists()) return;
         var canvas = s_instance.GetComponent<UiRect>()?.Canvas;
         if (canvas is null) return;
-        s_instance.Transform.LocalPosition = ScreenToCanvasPosition(canvas, screenPoint);
+        s_instance.Transform.LocalPosition = canvas.ScreenToCanvasPosition(screenPoint);
     }
 
     protected override void OnCreate()
@@ -36,13 +36,5 @@ public class InputPositioner : Component
             SetScreenPoint(new Vec3(p.X, p.Y, 0));
         }
         else Object.SetActive(false);
-    }
-
-    // Canvas units from the canvas's centre.
-    private static Vec3 ScreenToCanvasPosition(Canvas canvas, Vec3 screenPoint)
-    {
-        var screen = Input.ScreenSize;
-        var size = canvas.Size;
-        return new Vec3((screenPoint.X / screen.X - 0.5f) * size.X, (screenPoint.Y / screen.Y - 0.5f) * size.Y, 0);
     }
 }
