@@ -39,15 +39,23 @@ public class TestArenaTests
     public void DraggingRightTurnsAndDrivesThePlayersCarThatWayAndReleasingFires()
     {
         var car = _setup.m_spawnedCars.Single(c => c.IsPlayer);
+        var gauge = car.Transform.Find("Gauge/Bar")!.Object;
         var start = car.Transform.Position;
+        Assert.False(gauge.ActiveInHierarchy);
         _input.SetPointer(new Vector2(540, 900), held: true);
         _world.Frame(Dt);
         _input.SetPointer(new Vector2(800, 900), held: true);
-        _world.RunFrames(72, Dt);
+        _world.RunFrames(32, Dt);
+        Assert.True(gauge.ActiveInHierarchy);
+        var bar = gauge.GetComponent<Image>()!;
+        Assert.InRange(bar.FillAmount, 0.45f, 0.55f);
+        Assert.NotEqual(Colour.White, bar.Colour);
+        _world.RunFrames(40, Dt);
         Assert.Equal(90, car.Transform.EulerAngles.Y, 0);
         Assert.True(car.Transform.Position.X - start.X > 2, $"from {start} to {car.Transform.Position}");
         _input.SetPointer(new Vector2(800, 900), held: false);
         _world.Frame(Dt);
         Assert.Single(_world.FindAllActive<Missile>());
+        Assert.False(gauge.ActiveInHierarchy);
     }
 }
