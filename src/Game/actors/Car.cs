@@ -93,6 +93,7 @@ public class Car : Component
         m_rankedPlayer!.SetPoints(m_currentBalloons);
     }
 
+    // Without a rocket template (no "Prefabs/Rocket" resource) the car has nothing to fire.
     public void FireRocket()
     {
         if (Animating || m_rocket is null) return;

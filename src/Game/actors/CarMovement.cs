@@ -51,11 +51,11 @@ public class CarMovement : Component, IControllable
 
     protected override void OnCreate()
     {
+        m_rigidBody = GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody");
+        m_car = GetComponent<Car>() ?? throw Missing("a Car");
         GameplayEvents.InitialCountDownFinished += m_onCountDownFinished;
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
-        m_rigidBody = GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody");
         m_controller = GetComponent<Controller>();
-        m_car = GetComponent<Car>() ?? throw Missing("a Car");
         m_controller?.RegisterControllable(this);
     }
 
