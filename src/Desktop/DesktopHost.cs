@@ -47,6 +47,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         Text = new FontAtlas();
         _audio = new RaylibAudio();
         _overlayContext = new OverlayContext(Text);
+        Overlays.Add(new CanvasDrawer());
         Overlays.Add(new DebugOverlay());
     }
 

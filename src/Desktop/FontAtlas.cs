@@ -107,8 +107,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         return new Vector2(Math.Max(widest, width), pixelSize + (lines - 1) * LineHeight(pixelSize));
     }
 
-    /// <summary>Draws the text with its first line's top-left corner at a window position (pixels from the top-left).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour)
+    /// <summary>Draws the text with its first line's top-left corner at a window position (pixels from the top-left).
+    /// A slant leans each glyph, its top moving right by that fraction of its height (italics).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour, float slant = 0)
     {
         var font = FontFor(text, pixelSize);
         float scale = pixelSize / font.BaseSize;
@@ -132,10 +133,34 @@ internal sealed unsafe class FontAtlas : IDisposable
                 var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dest = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale,
                     source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+                if (slant == 0) Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+                else DrawSlanted(font.Texture, source, dest, slant, tint);
             }
             x += Advance(font, g) * scale;
         }
+    }
+
+    /// <summary>A textured quad whose top edge is shifted right against its bottom edge.</summary>
+    private static void DrawSlanted(Texture2D texture, Rectangle source, Rectangle dest, float slant, Color tint)
+    {
+        float half = slant * dest.Height * 0.5f;
+        float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
+        float u1 = (source.X + source.Width) / texture.Width, v1 = (source.Y + source.Height) / texture.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(dest.X + half, dest.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(dest.X - half, dest.Y + dest.Height);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(dest.X + dest.Width - half, dest.Y + dest.Height);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(dest.X + dest.Width + half, dest.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()

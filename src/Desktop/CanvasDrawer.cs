@@ -1,0 +1,322 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using Raylib_cs;
+using Image = BalloonArena.Engine.Image;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// Draws the world's UI canvases over the 3D view at the window's own resolution: images as filled polygons
+/// (turned and scaled with their elements), labels through the window's text service. Screen-space canvases map
+/// straight to pixels; world-space ones go through the camera drawn this frame.
+/// </summary>
+internal sealed class CanvasDrawer : IOverlayDrawer
+{
+    private const int EllipseSegments = 48;
+    private const int CornerSegments = 8;
+    private const int RadialSegments = 64;
+    private const float ItalicSlant = 0.2f;
+
+    private readonly List<UiDrawItem> _items = new();
+    private readonly Vector2[] _outline = new Vector2[EllipseSegments + 4 * (CornerSegments + 1) + 8];
+    private readonly Vector2[] _clipped = new Vector2[EllipseSegments + 4 * (CornerSegments + 1) + 16];
+    private readonly List<Piece> _pieces = new();
+    private readonly List<float> _lineWidths = new();
+
+    private OverlayContext _context = null!;
+    private UiDrawItem _item;
+
+    private readonly record struct Piece(int Run, int Start, int Length, float X, int Line);
+
+    public void Draw(OverlayContext context)
+    {
+        var ui = context.World.FindSystem<UiSystem>();
+        if (ui is null) return;
+        _context = context;
+        _items.Clear();
+        ui.BuildDrawList(_items);
+        foreach (var item in _items)
+        {
+            if (item.Colour.A <= 0.002f) continue;
+            if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace && !InFrontOfCamera(item)) continue;
+            _item = item;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image);
+                    break;
+                case Label label:
+                    DrawLabel(label);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A point of the current element's own frame in window pixels from the top-left.</summary>
+    private Vector2 ToWindow(Vector2 local)
+    {
+        Vector2 pixels;
+        if (_item.Canvas.RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            pixels = _item.LocalToPixels(local);
+        }
+        else
+        {
+            var world = _item.Canvas.CanvasToWorld(Vector2.Transform(local, _item.ToCanvas));
+            var screen = _context.Camera!.WorldToScreenPoint(world);
+            pixels = new Vector2(screen.X, screen.Y);
+        }
+        return new Vector2(pixels.X, _context.Height - pixels.Y);
+    }
+
+    private bool InFrontOfCamera(in UiDrawItem item)
+    {
+        var camera = _context.Camera;
+        if (camera is null) return false;
+        var centre = item.Canvas.CanvasToWorld(Vector2.Transform(item.LocalMin + item.Size / 2, item.ToCanvas));
+        return camera.WorldToViewportPoint(centre).Z > camera.NearClip;
+    }
+
+    // ---- images
+
+    private void DrawImage(Image image)
+    {
+        var min = _item.LocalMin;
+        var size = _item.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        int n = Outline(image, min, size);
+        var colour = _item.Colour.ToRaylib();
+        float fill = image.ClampedFill;
+        if (fill <= 0) return;
+        switch (image.Fill)
+        {
+            case ImageFill.Horizontal when fill < 1:
+                n = ClipBelow(n, new Vector2(1, 0), min.X + size.X * fill);
+                break;
+            case ImageFill.Vertical when fill < 1:
+                n = ClipBelow(n, new Vector2(0, 1), min.Y + size.Y * fill);
+                break;
+            case ImageFill.Radial when fill < 1:
+                DrawRadial(n, min + size / 2, fill, colour);
+                return;
+        }
+        FillConvex(_outline, n, colour);
+    }
+
+    /// <summary>The shape's outline, counter-clockwise in the element's own frame (y up), into the outline buffer.</summary>
+    private int Outline(Image image, Vector2 min, Vector2 size)
+    {
+        var max = min + size;
+        var o = _outline;
+        switch (image.Shape)
+        {
+            case ImageShape.Ellipse:
+            {
+                var c = min + size / 2;
+                for (int i = 0; i < EllipseSegments; i++)
+                {
+                    float a = i * MathF.Tau / EllipseSegments;
+                    o[i] = c + new Vector2(MathF.Cos(a) * size.X / 2, MathF.Sin(a) * size.Y / 2);
+                }
+                return EllipseSegments;
+            }
+            case ImageShape.Triangle:
+                o[0] = min;
+                o[1] = new Vector2(max.X, min.Y);
+                o[2] = new Vector2(min.X + size.X / 2, max.Y);
+                return 3;
+            case ImageShape.RoundedRectangle when image.CornerRadius > 0:
+            {
+                float r = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
+                int n = 0;
+                Span<Vector2> centres = [new(max.X - r, min.Y + r), new(max.X - r, max.Y - r), new(min.X + r, max.Y - r), new(min.X + r, min.Y + r)];
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    float start = -MathF.PI / 2 + corner * MathF.PI / 2;
+                    for (int i = 0; i <= CornerSegments; i++)
+                    {
+                        float a = start + i * (MathF.PI / 2) / CornerSegments;
+                        o[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                    }
+                }
+                return n;
+            }
+            default:
+                o[0] = min;
+                o[1] = new Vector2(max.X, min.Y);
+                o[2] = max;
+                o[3] = new Vector2(min.X, max.Y);
+                return 4;
+        }
+    }
+
+    /// <summary>Keeps the part of the outline where dot(p, axis) is at most the limit (one half-plane of a convex shape).</summary>
+    private int ClipBelow(int n, Vector2 axis, float limit)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[(i + 1) % n];
+            float da = Vector2.Dot(a, axis) - limit, db = Vector2.Dot(b, axis) - limit;
+            if (da <= 0) _clipped[m++] = a;
+            if ((da < 0 && db > 0) || (da > 0 && db < 0)) _clipped[m++] = Vector2.Lerp(a, b, da / (da - db));
+        }
+        Array.Copy(_clipped, _outline, m);
+        return m;
+    }
+
+    /// <summary>A sector from the top, clockwise, of the shape around its centre.</summary>
+    private void DrawRadial(int n, Vector2 centre, float fill, Color colour)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * fill));
+        var c = ToWindow(centre);
+        var previous = ToWindow(Exit(n, centre, 0));
+        for (int k = 1; k <= steps; k++)
+        {
+            float a = fill * MathF.Tau * k / steps;
+            var next = ToWindow(Exit(n, centre, a));
+            Triangle(c, previous, next, colour);
+            previous = next;
+        }
+    }
+
+    /// <summary>Where a ray from the centre, at an angle clockwise from up, leaves the convex outline.</summary>
+    private Vector2 Exit(int n, Vector2 centre, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _outline[i];
+            var e = _outline[(i + 1) % n] - a;
+            float denom = d.X * e.Y - d.Y * e.X;
+            if (MathF.Abs(denom) < 1e-9f) continue;
+            var w = a - centre;
+            float t = (w.X * e.Y - w.Y * e.X) / denom;
+            float s = (w.X * d.Y - w.Y * d.X) / denom;
+            if (t > 0 && s >= -1e-4f && s <= 1 + 1e-4f && t < best) best = t;
+        }
+        return best == float.MaxValue ? centre : centre + d * best;
+    }
+
+    private void FillConvex(Vector2[] points, int n, Color colour)
+    {
+        if (n < 3) return;
+        var first = ToWindow(points[0]);
+        var previous = ToWindow(points[1]);
+        for (int i = 2; i < n; i++)
+        {
+            var next = ToWindow(points[i]);
+            Triangle(first, previous, next, colour);
+            previous = next;
+        }
+    }
+
+    /// <summary>Raylib fills only triangles wound counter-clockwise on screen; turned or mirrored elements may give either order.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, colour);
+        else if (cross > 0) Raylib.DrawTriangle(a, c, b, colour);
+    }
+
+    // ---- labels
+
+    private void DrawLabel(Label label)
+    {
+        var runs = label.Runs;
+        if (runs.Count == 0) return;
+        var text = _context.Text;
+        var min = _item.LocalMin;
+        var max = min + _item.Size;
+        // Text is drawn upright: its box is the window-space bounds of the element's rectangle.
+        Span<Vector2> corners = [ToWindow(min), ToWindow(new Vector2(max.X, min.Y)), ToWindow(max), ToWindow(new Vector2(min.X, max.Y))];
+        var box = ScreenRect.Bounds(corners);
+        float pixelsPerUnit = Vector2.Distance(ToWindow(min), ToWindow(min + Vector2.UnitX));
+        float pixelSize = label.FontSize * pixelsPerUnit;
+        if (pixelSize < 1) return;
+
+        LayOut(label, runs, pixelSize, box.Width);
+        int lines = _lineWidths.Count;
+        float lineHeight = text.LineHeight(pixelSize);
+        float height = pixelSize + (lines - 1) * lineHeight;
+        int row = (int)label.Alignment / 3, column = (int)label.Alignment % 3;
+        float top = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + (box.Height - height) / 2,
+            _ => box.YMax - height,
+        };
+        float bold = MathF.Max(1, pixelSize / 28);
+        foreach (var piece in _pieces)
+        {
+            var run = runs[piece.Run];
+            float lineWidth = _lineWidths[piece.Line];
+            float left = column switch
+            {
+                0 => box.X,
+                1 => box.X + (box.Width - lineWidth) / 2,
+                _ => box.XMax - lineWidth,
+            };
+            var style = label.Style | run.Style;
+            var colour = run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour;
+            var at = new Vector2(MathF.Round(left + piece.X), MathF.Round(top + piece.Line * lineHeight));
+            var span = run.Text.AsSpan(piece.Start, piece.Length);
+            float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0;
+            text.Draw(span, at, pixelSize, colour, slant);
+            if ((style & FontStyle.Bold) != 0) text.Draw(span, at + new Vector2(bold, 0), pixelSize, colour, slant);
+        }
+    }
+
+    /// <summary>Splits the runs into pieces on lines: at line breaks and, when wrapping, between words that overflow.</summary>
+    private void LayOut(Label label, IReadOnlyList<TextRun> runs, float pixelSize, float width)
+    {
+        var text = _context.Text;
+        _pieces.Clear();
+        _lineWidths.Clear();
+        float x = 0, lineWidth = 0;
+        int line = 0;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var s = runs[r].Text;
+            int i = 0;
+            while (i < s.Length)
+            {
+                if (s[i] == '\n')
+                {
+                    _lineWidths.Add(lineWidth);
+                    line++;
+                    x = lineWidth = 0;
+                    i++;
+                    continue;
+                }
+                // A word and the spaces after it, or the rest up to a line break when not wrapping.
+                int end = i;
+                if (label.Wrap)
+                {
+                    while (end < s.Length && s[end] != ' ' && s[end] != '\n') end++;
+                    while (end < s.Length && s[end] == ' ') end++;
+                }
+                else
+                {
+                    while (end < s.Length && s[end] != '\n') end++;
+                }
+                var word = s.AsSpan(i, end - i);
+                float w = text.Measure(word, pixelSize).X;
+                float inked = text.Measure(word.TrimEnd(' '), pixelSize).X;
+                if (label.Wrap && x > 0 && x + inked > width)
+                {
+                    _lineWidths.Add(lineWidth);
+                    line++;
+                    x = lineWidth = 0;
+                }
+                _pieces.Add(new Piece(r, i, end - i, x, line));
+                lineWidth = x + inked;
+                x += w;
+                i = end;
+            }
+        }
+        _lineWidths.Add(lineWidth);
+    }
+}

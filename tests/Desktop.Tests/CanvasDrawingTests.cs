@@ -1,0 +1,155 @@
+using System.Numerics;
+using BalloonArena.Desktop;
+using BalloonArena.Engine;
+using Color = Raylib_cs.Color;
+using Image = BalloonArena.Engine.Image;
+
+namespace BalloonArena.Desktop.Tests;
+
+/// <summary>The UI canvas drawn over the view: a 540×960 window under the 1080×1920 reference is half a pixel per unit.</summary>
+[Collection(WindowCollection.Name)]
+public class CanvasDrawingTests
+{
+    private readonly DesktopHost _host;
+    private readonly World _world;
+    private readonly Transform _canvas;
+
+    public CanvasDrawingTests(WindowFixture window)
+    {
+        _host = window.Host;
+        _world = new World();
+        var obj = new SceneObject("Canvas");
+        obj.AddComponent<CanvasScaler>();
+        obj.AddComponent<Canvas>();
+        _canvas = obj.Transform;
+    }
+
+    private static bool IsGreen(Color c) => c.G > 150 && c.R < 80 && c.B < 80;
+
+    private T Element<T>(string name, Vector2 anchor, Vector2 size, Vector2 position, Transform? parent = null) where T : Graphic, new()
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent ?? _canvas, false);
+        var rect = obj.AddComponent<UiRect>();
+        rect.SetAnchors(anchor);
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return obj.AddComponent<T>();
+    }
+
+    private CapturedFrame Frame()
+    {
+        _host.Attach(_world);
+        _host.Step(DesktopHost.FixedFrameTime);
+        return _host.Capture();
+    }
+
+    [Fact]
+    public void ImagesLandWhereTheirRectanglesAreAndFillCutsThem()
+    {
+        Element<Image>("full", Vector2.Zero, new(200, 100), new(100, 200)).Colour = Colour.Red;
+        var half = Element<Image>("half", new(1, 1), new(200, 100), new(-100, -200));
+        half.Colour = Colour.Blue;
+        half.Fill = ImageFill.Horizontal;
+        half.FillAmount = 0.5f;
+
+        var frame = Frame();
+
+        // Red: x 50..150, y 100..150 from the bottom, so rows 810..860 from the top.
+        var (red, redCount) = PixelChecks.Find(frame, PixelChecks.IsRed);
+        Assert.InRange(redCount, 4700, 5300);
+        Assert.Equal(100, red.X, 1.5);
+        Assert.Equal(835, red.Y, 1.5);
+        // Blue: the left half of x 390..490, rows 100..150.
+        var (blue, blueCount) = PixelChecks.Find(frame, PixelChecks.IsBlue);
+        Assert.InRange(blueCount, 2300, 2700);
+        Assert.Equal(415, blue.X, 1.5);
+        Assert.Equal(125, blue.Y, 1.5);
+    }
+
+    [Fact]
+    public void ShapesAndTurnsFollowTheElement()
+    {
+        var arrow = Element<Image>("arrow", new(0.5f), new(200, 200), Vector2.Zero);
+        arrow.Shape = ImageShape.Triangle;
+        arrow.Colour = Colour.Red;
+        arrow.Transform.LocalEulerAngles = new Vec3(0, 0, -90); // pointing right
+        var dot = Element<Image>("dot", new(0.5f), new(200, 200), new(0, 500));
+        dot.Shape = ImageShape.Ellipse;
+        dot.Colour = Colour.Blue;
+        var pie = Element<Image>("pie", new(0.5f), new(200, 200), new(0, -500));
+        pie.Shape = ImageShape.Ellipse;
+        pie.Colour = new Colour(0, 1, 0);
+        pie.Fill = ImageFill.Radial;
+        pie.FillAmount = 0.25f;
+
+        var frame = Frame();
+
+        var (red, redCount) = PixelChecks.Find(frame, PixelChecks.IsRed);
+        Assert.InRange(redCount, 4700, 5300); // half of 100×100
+        // Pointing right, its base is on the left: the centroid sits a third of the way from the base (x 220..320).
+        Assert.Equal(220 + 100 / 3.0, red.X, 2.0);
+        Assert.Equal(480, red.Y, 2.0);
+        var (_, blueCount) = PixelChecks.Find(frame, PixelChecks.IsBlue);
+        Assert.InRange(blueCount, 7600, 8100); // π·50²
+        var (green, greenCount) = PixelChecks.Find(frame, IsGreen);
+        Assert.InRange(greenCount, 1850, 2100); // a quarter of the disc, clockwise from the top: upper right
+        Assert.True(green.X > 270 && green.Y < 730, $"the quarter lies up and right of the pie's centre: {green}");
+    }
+
+    [Fact]
+    public void LabelsPaintInTheirRectangleAndStylesChangeThem()
+    {
+        var background = Element<Image>("back", Vector2.Zero, new(1080, 1920), Vector2.Zero);
+        background.Colour = Colour.Black;
+        background.Transform.Object.GetComponent<UiRect>()!.StretchToParent();
+        var plain = Element<Label>("plain", new(0, 1), new(1000, 120), new(40, -40));
+        plain.Text = "Round 45";
+        plain.Alignment = TextAlignment.UpperLeft;
+        plain.FontSize = 80;
+        var bold = Element<Label>("bold", new(0, 1), new(1000, 120), new(40, -400));
+        bold.Text = "<b>Round 45</b>";
+        bold.Alignment = TextAlignment.UpperLeft;
+        bold.FontSize = 80;
+        var coloured = Element<Label>("coloured", new(0, 1), new(1000, 120), new(40, -800));
+        coloured.Text = "<color=#FF0000>Round</color> 45";
+        coloured.Alignment = TextAlignment.UpperLeft;
+        coloured.FontSize = 80;
+
+        var frame = Frame();
+
+        int Painted(int top) => PixelChecks.CountDifferent(frame, new Color(0, 0, 0, 255), top, top + 60);
+        int plainPixels = Painted(20), boldPixels = Painted(200);
+        Assert.True(plainPixels > 300, $"plain text painted {plainPixels}");
+        Assert.True(boldPixels > plainPixels * 1.15, $"bold {boldPixels} against plain {plainPixels}");
+        Assert.Equal(0, Painted(100));
+        var (red, redCount) = PixelChecks.Find(frame, PixelChecks.IsRed);
+        Assert.True(redCount > 100, $"red text: {redCount}");
+        Assert.InRange(red.Y, 400, 460);
+    }
+
+    [Fact]
+    public void AWorldSpaceCanvasIsDrawnWhereTheCameraSeesIt()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vec3(0, 0, -10);
+        var gaugeCanvas = new SceneObject("Gauge");
+        gaugeCanvas.Transform.Position = new Vec3(2, 1, 0);
+        gaugeCanvas.Transform.LocalScale = new Vec3(0.01f, 0.01f, 0.01f);
+        var canvas = gaugeCanvas.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        gaugeCanvas.GetComponent<UiRect>()!.SizeDelta = new Vector2(100, 40);
+        var bar = Element<Image>("bar", Vector2.Zero, Vector2.Zero, Vector2.Zero, gaugeCanvas.Transform);
+        bar.GetComponent<UiRect>()!.StretchToParent();
+        bar.Colour = Colour.Red;
+
+        var frame = Frame();
+
+        var (red, count) = PixelChecks.Find(frame, PixelChecks.IsRed);
+        var expected = camera.WorldToScreenPoint(new Vec3(2, 1, 0));
+        Assert.True(count > 100, $"red pixels: {count}");
+        Assert.Equal(expected.X, red.X, 2.0);
+        Assert.Equal(frame.Height - expected.Y, red.Y, 2.0);
+    }
+}
