@@ -231,8 +231,10 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         var min = _item.LocalMin;
         var max = min + _item.Size;
         // Text is drawn upright: its box is the window-space bounds of the element's rectangle.
-        Span<Vector2> corners = [ToWindow(min), ToWindow(new Vector2(max.X, min.Y)), ToWindow(max), ToWindow(new Vector2(min.X, max.Y))];
-        var box = ScreenRect.Bounds(corners);
+        Vector2 p0 = ToWindow(min), p1 = ToWindow(new Vector2(max.X, min.Y)), p2 = ToWindow(max), p3 = ToWindow(new Vector2(min.X, max.Y));
+        var low = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var high = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        var box = new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
         float pixelsPerUnit = Vector2.Distance(ToWindow(min), ToWindow(min + Vector2.UnitX));
         float pixelSize = label.FontSize * pixelsPerUnit;
         if (pixelSize < 1) return;

@@ -77,11 +77,13 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The axis-aligned bounds of the element in screen pixels from the bottom-left (see <see cref="GetScreenCorners"/>).</summary>
-    public ScreenRect GetScreenRect()
+    public Rect GetScreenRect()
     {
         Span<Vector2> c = stackalloc Vector2[4];
         GetScreenCorners(c);
-        return ScreenRect.Bounds(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>Whether a point in screen pixels lies inside the element.</summary>

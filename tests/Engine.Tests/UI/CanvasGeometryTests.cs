@@ -29,10 +29,10 @@ public class CanvasGeometryTests
         var canvas = ScreenCanvas(540, 960);
         var rect = canvas.GetComponent<UiRect>()!;
         Assert.Equal(new Vector2(1080, 1920), rect.Size);
-        Assert.Equal(new ScreenRect(0, 0, 540, 960), rect.GetScreenRect());
+        Assert.Equal(new Rect(0, 0, 540, 960), rect.GetScreenRect());
     }
 
-    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, ScreenRect> Placements => new()
+    public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Placements => new()
     {
         // anchorMin, anchorMax, pivot, sizeDelta, position → pixels on a 540×960 screen (scale 0.5)
         { new(0.5f), new(0.5f), new(0.5f), new(200, 100), Vector2.Zero, new(220, 455, 100, 50) },
@@ -44,8 +44,8 @@ public class CanvasGeometryTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AnchorsPivotSizeAndPositionGiveTheScreenRectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot,
-        Vector2 size, Vector2 position, ScreenRect expected)
+    public void AnchorsPivotSizeAndPositionGiveTheRectangle(Vector2 aMin, Vector2 aMax, Vector2 pivot,
+        Vector2 size, Vector2 position, Rect expected)
     {
         _ = new World();
         var canvas = ScreenCanvas(540, 960);
@@ -61,10 +61,10 @@ public class CanvasGeometryTests
         var panel = Centred(canvas.Transform, "panel", new(400, 400), new(100, 0));
         var child = Element(panel.Transform, "child", new(1, 1), new(1, 1), new(0.5f), new(100, 50), Vector2.Zero);
         // The child's pivot sits on the panel's upper-right corner: (540 + 100 + 200, 960 + 200).
-        AssertRect(new ScreenRect(790, 1135, 100, 50), child.GetScreenRect());
+        AssertRect(new Rect(790, 1135, 100, 50), child.GetScreenRect());
 
         child.Transform.LocalEulerAngles = new Vec3(0, 0, 90);
-        AssertRect(new ScreenRect(815, 1110, 50, 100), child.GetScreenRect());
+        AssertRect(new Rect(815, 1110, 50, 100), child.GetScreenRect());
 
         panel.Transform.LocalScale = new Vec3(0.5f, 0.5f, 1);
         Assert.Equal(new Vector2(740, 1060), child.GetScreenRect().Centre, new Vec2Tolerance());
@@ -81,10 +81,10 @@ public class CanvasGeometryTests
         group.Transform.SetParent(canvas.Transform, false);
         group.Transform.LocalPosition = new Vec3(10, 20, 0);
         var full = Element(group.Transform, "full", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
-        AssertRect(new ScreenRect(10, 20, 1080, 1920), full.GetScreenRect());
+        AssertRect(new Rect(10, 20, 1080, 1920), full.GetScreenRect());
     }
 
-    internal static void AssertRect(ScreenRect expected, ScreenRect actual)
+    internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
         Assert.Equal(expected.Y, actual.Y, 2);

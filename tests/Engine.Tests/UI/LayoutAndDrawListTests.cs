@@ -27,8 +27,8 @@ public class LayoutAndDrawListTests
         // list: 400 wide at the centre; inside 300 wide from x 390; its top ends up at 960 + 190/2.
         Assert.Equal(190, list.Size.Y, 2);
         float top = 960 + 95;
-        CanvasGeometryTests.AssertRect(new ScreenRect(390, top - 20 - 100, 300, 100), a.GetScreenRect());
-        CanvasGeometryTests.AssertRect(new ScreenRect(390, top - 130 - 60, 300, 60), b.GetScreenRect());
+        CanvasGeometryTests.AssertRect(new Rect(390, top - 20 - 100, 300, 100), a.GetScreenRect());
+        CanvasGeometryTests.AssertRect(new Rect(390, top - 130 - 60, 300, 60), b.GetScreenRect());
     }
 
     [Fact]
