@@ -110,7 +110,7 @@ public sealed class Animator : Component
                 return;
             }
             Sample(); // the state's pose at its exit: a next state without tracks leaves it there
-            remaining -= (end - t0) / rate;
+            remaining = MathF.Max(0, remaining - (end - t0) / rate);
             Enter(state.TransitionTargets[exit], state.Transitions[exit].Offset);
         }
         Sample();
@@ -171,18 +171,7 @@ public sealed class Animator : Component
 
     private void InvokeEvent(string method)
     {
-        bool called = false;
-        var components = Object.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            var m = CallbackList.FindMethod(c.GetType(), method);
-            if (m is null) continue;
-            m.Invoke(c, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null);
-            called = true;
-        }
-        if (!called)
+        if (!CallbackList.CallOn(Object, method))
             throw new InvalidOperationException(
                 $"animation event of state '{CurrentStateName}': no component of '{Object.Name}' has a parameterless method '{method}'");
     }

@@ -49,24 +49,30 @@ public sealed class CallbackList
             var entry = Entries[i];
             var target = entry.Target;
             if (!target.Exists()) continue;
-            bool called = false;
-            var components = target.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                var component = components[c];
-                if (component.IsDestroyed) continue;
-                var method = FindMethod(component.GetType(), entry.Method);
-                if (method is null) continue;
-                method.Invoke(component, BindingFlags.DoNotWrapExceptions, null, null, null);
-                called = true;
-            }
-            if (!called)
+            if (!CallOn(target, entry.Method))
                 throw new InvalidOperationException(
                     $"callback: no component of '{target.Name}' has a parameterless method '{entry.Method}'");
         }
         if (_listeners is null) return;
         int m = _listeners.Count;
         for (int i = 0; i < m && i < _listeners.Count; i++) _listeners[i]();
+    }
+
+    /// <summary>Calls the parameterless method on every live component of the object that has it; false when none has.</summary>
+    internal static bool CallOn(SceneObject target, string method)
+    {
+        bool called = false;
+        var components = target.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (component.IsDestroyed) continue;
+            var m = FindMethod(component.GetType(), method);
+            if (m is null) continue;
+            m.Invoke(component, BindingFlags.DoNotWrapExceptions, null, null, null);
+            called = true;
+        }
+        return called;
     }
 
     /// <summary>The parameterless instance method of that name on the type or a base type (any visibility), or null.</summary>
