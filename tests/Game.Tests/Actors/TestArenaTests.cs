@@ -55,7 +55,8 @@ public class TestArenaTests
         Assert.True(car.Transform.Position.X - start.X > 2, $"from {start} to {car.Transform.Position}");
         _input.SetPointer(new Vector2(800, 900), held: false);
         _world.Frame(Dt);
-        Assert.Single(_world.FindAllActive<Missile>());
+        // The computer cars fire too by now; one rocket is the player's.
+        Assert.Single(_world.FindAllActive<Missile>(), m => m.m_owner == car);
         Assert.False(gauge.ActiveInHierarchy);
     }
 }
