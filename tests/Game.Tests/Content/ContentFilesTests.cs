@@ -1,5 +1,6 @@
 using BalloonArena.Engine;
 using VexoCore.Utils;
+using BalloonArena.Game.Tests.Level;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Content;
@@ -13,6 +14,8 @@ public class ContentFilesTests
     {
         SingletonRegistry.ResetAll();
         _world = new World();
+        // Level scenes take their colours from the palette manager that the first scene places.
+        TestPalettes.Place();
     }
 
     public static TheoryData<string> BuildScenes => new(BalloonArena.Engine.Content.BuildList);

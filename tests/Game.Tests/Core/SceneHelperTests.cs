@@ -1,5 +1,6 @@
 using BalloonArena.Engine;
 using VexoCore.Utils;
+using BalloonArena.Game.Tests.Level;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Core;
@@ -12,6 +13,8 @@ public class SceneHelperTests
     {
         SingletonRegistry.ResetAll();
         _world = new World();
+        // Level scenes take their colours from the palette manager that the first scene places.
+        TestPalettes.Place();
     }
 
     [Fact]

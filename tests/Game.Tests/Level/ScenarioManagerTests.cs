@@ -16,6 +16,7 @@ public class ScenarioManagerTests
         SingletonRegistry.ResetAll();
         _world = new World();
         _manager = ScenarioManager.Instance;
+        TestPalettes.Place();
     }
 
     private List<Vec3> ChunkPositions(int index) => _manager.GetChunksForLevel(index).Select(c => c.Transform.Position).ToList();

@@ -1,0 +1,61 @@
+using BalloonArena.Engine;
+using UI;
+
+/// <summary>
+/// The in-round HUD: owns the round clock, starts the round when the start countdown ends (on the first
+/// displayed level after the tutorial), and shows "+1" or "-1" when the player wins or loses a balloon.
+/// </summary>
+public class GameScreen : Screen
+{
+    private const float FTUE_DELAY_SECONDS = 1;
+
+    [Data] internal TimeTicker? m_countdown;
+    [Data] internal Label? m_scorePopup;
+    [Data] internal FTUEController? m_FTUE;
+
+    private readonly Action m_roundTimeUp;
+
+    public GameScreen() => m_roundTimeUp = RoundTimeUp;
+
+    protected override void OnCreate()
+    {
+        GameplayEvents.InitialCountDownFinished += GameplayEvents_InitialCountDownFinished;
+        GameplayEvents.MissileHitEvent += GameplayEvents_MissileHitEvent;
+        m_countdown?.InitCountdown();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.InitialCountDownFinished -= GameplayEvents_InitialCountDownFinished;
+        GameplayEvents.MissileHitEvent -= GameplayEvents_MissileHitEvent;
+    }
+
+    public void GameplayEvents_InitialCountDownFinished()
+    {
+        if (GameManager.Instance.DisplayLevel == 1) StartRoutine(DelayFTUE());
+        else StartGameplay();
+    }
+
+    public void StartGameplay() => m_countdown?.StartCountDown(m_roundTimeUp);
+
+    public void GameplayEvents_MissileHitEvent(bool balloonAwarded)
+    {
+        if (!m_scorePopup.Exists()) return;
+        // Hidden and shown again so that its appearance plays from the start even while it is still showing.
+        m_scorePopup.Object.SetActive(false);
+        m_scorePopup.Object.SetActive(true);
+        m_scorePopup.Text = balloonAwarded ? "+1" : "-1";
+    }
+
+    private void RoundTimeUp()
+    {
+        GameplayEvents.SendTimerFinishedEvent();
+        GameManager.Instance.GameFinished();
+    }
+
+    private IEnumerator<Wait> DelayFTUE()
+    {
+        yield return Wait.ForSeconds(FTUE_DELAY_SECONDS);
+        m_FTUE?.Object.SetActive(true);
+    }
+}

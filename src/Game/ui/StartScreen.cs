@@ -1,0 +1,7 @@
+using UI;
+
+/// <summary>The screen before a round: its start control begins the game.</summary>
+public class StartScreen : Screen
+{
+    public void StartGame() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+}

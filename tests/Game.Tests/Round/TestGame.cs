@@ -1,0 +1,67 @@
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Round;
+
+/// <summary>Pieces of the game built in code, for tests of one part of the round at a time.</summary>
+internal static class TestGame
+{
+    /// <summary>A fresh process: no managers, a new world, an empty preference store.</summary>
+    public static World Start()
+    {
+        SingletonRegistry.ResetAll();
+        var world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        return world;
+    }
+
+    /// <summary>A game manager without a canvas: it runs no screens by itself and keeps the spawn points.</summary>
+    public static GameManager PlaceGameManager(int roundTimer = 45, params SceneObject[] cars)
+    {
+        var obj = new SceneObject("GameManager");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<GameManager>();
+        manager.m_roundTimer = roundTimer;
+        manager.m_cars = cars;
+        obj.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The scenario manager as the first scene sets it up: one ready-made level per scenario.</summary>
+    public static ScenarioManager PlaceScenarioManager()
+    {
+        var manager = ScenarioManager.Instance;
+        manager.Configure(ScenarioManager.Loader.LOAD_SIMPLE, null, false);
+        return manager;
+    }
+
+    /// <summary>A root canvas handed to the screen stack, with the start screen on it.</summary>
+    public static Canvas PlaceScreens()
+    {
+        var obj = new SceneObject("Canvas");
+        obj.AddComponent<CanvasScaler>();
+        var canvas = obj.AddComponent<Canvas>();
+        ScreenManager.Instance.SetRootCanvas(canvas);
+        GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        return canvas;
+    }
+
+    /// <summary>A car template (not in the world) that is the player's or a computer car.</summary>
+    public static SceneObject CarTemplate(string name, bool player)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        template.AddComponent<Car>().m_isPlayer = player;
+        return template;
+    }
+
+    public static SpawnPoint AddSpawnPoint(Transform? parent, Vec3 position, float heading)
+    {
+        var obj = new SceneObject("SpawnPoint");
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = Rotation.CreateFromAxisAngle(Vec3.UnitY, heading * MathF.PI / 180);
+        return obj.AddComponent<SpawnPoint>();
+    }
+}
