@@ -18,6 +18,13 @@ namespace VexoGameplay
 
         protected bool m_scoreChanged;
 
+        // A fresh process ranks no cars and has no listeners; tests start one with the managers.
+        static Ranking() => SingletonRegistry.Register(() =>
+        {
+            s_ranking.Clear();
+            RankingChanged = null;
+        });
+
         public static List<RankedPlayer> RankedPlayers => s_ranking;
 
         public override void Init()

@@ -12,7 +12,7 @@ public class CarPlacementTests
     public void TwoCarsTakeTheFirstTwoShuffledSpawnPointsAtHeightHalf()
     {
         var level = new SceneObject("Level");
-        var manager = TestGame.PlaceGameManager(45, TestGame.CarTemplate("Player", true), TestGame.CarTemplate("Bot", false));
+        var manager = TestGame.PlaceGameManager(45, TestGame.PlayerCar, TestGame.ComputerCar());
         var points = new[]
         {
             TestGame.AddSpawnPoint(level.Transform, new Vec3(-4, 3, 2), 0),
@@ -41,7 +41,7 @@ public class CarPlacementTests
     public void HidingTheComputerCarsNeverHidesThePlayer()
     {
         var manager = TestGame.PlaceGameManager(45,
-            TestGame.CarTemplate("Bot1", false), TestGame.CarTemplate("Player", true), TestGame.CarTemplate("Bot2", false));
+            TestGame.ComputerCar("Red"), TestGame.PlayerCar, TestGame.ComputerCar("Green"));
         for (int i = 0; i < 3; i++) TestGame.AddSpawnPoint(null, new Vec3(i * 3, 0, 0), 0);
         manager.SpawnCars();
         var player = manager.m_spawnedCars[1];
@@ -59,7 +59,7 @@ public class CarPlacementTests
     {
         TestPalettes.Place();
         TestGame.PlaceScenarioManager();
-        var cars = Enumerable.Range(0, 11).Select(i => TestGame.CarTemplate($"Car{i}", i == 0)).ToArray();
+        var cars = Enumerable.Range(0, 11).Select(i => i == 0 ? TestGame.PlayerCar : TestGame.ComputerCar()).ToArray();
         var manager = TestGame.PlaceGameManager(45, cars);
         manager.GenerateScenario();
 
@@ -86,15 +86,24 @@ public class CarPlacementTests
     }
 
     [Fact]
-    public void ADestroyedManagerHearsNoMoreCountdowns()
+    public void TheCountdownsEndMarksTheCarsUntilTheManagerIsDestroyed()
     {
-        var manager = TestGame.PlaceGameManager(45, TestGame.CarTemplate("Player", true));
+        TestGame.PlaceCamera();
+        var layer = new SceneObject("Indicators");
+        layer.AddComponent<UiRect>();
+        var indicators = layer.AddComponent<OnScreenIndicators>();
+        indicators.m_indicatorModel = SceneObject.CreateTemplate("Marker");
+        var manager = TestGame.PlaceGameManager(45, TestGame.PlayerCar, TestGame.ComputerCar());
         TestGame.AddSpawnPoint(null, Vec3.Zero, 0);
+        TestGame.AddSpawnPoint(null, Vec3.One, 0);
         manager.SpawnCars();
+
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        Assert.Equal(manager.m_spawnedCars, indicators.m_targets);
+
         manager.Object.Destroy();
         _world.Frame(1f / 60);
-        OnScreenIndicators.Added.Clear();
         GameplayEvents.SendInitialCountDownFinishedEvent();
-        Assert.Empty(OnScreenIndicators.Added);
+        Assert.Equal(2, indicators.m_targets.Count);
     }
 }

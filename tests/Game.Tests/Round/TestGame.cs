@@ -37,6 +37,15 @@ internal static class TestGame
         return manager;
     }
 
+    /// <summary>A main camera high above the origin, looking down.</summary>
+    public static Camera PlaceCamera()
+    {
+        var obj = new SceneObject("Camera");
+        obj.Transform.Position = new Vec3(0, 30, -10);
+        obj.Transform.Rotation = Rotation.CreateFromAxisAngle(Vec3.UnitX, 1.2f);
+        return obj.AddComponent<Camera>();
+    }
+
     /// <summary>A root canvas handed to the screen stack, with the start screen on it.</summary>
     public static Canvas PlaceScreens()
     {
@@ -48,13 +57,10 @@ internal static class TestGame
         return canvas;
     }
 
-    /// <summary>A car template (not in the world) that is the player's or a computer car.</summary>
-    public static SceneObject CarTemplate(string name, bool player)
-    {
-        var template = SceneObject.CreateTemplate(name);
-        template.AddComponent<Car>().m_isPlayer = player;
-        return template;
-    }
+    /// <summary>The game's car templates: the player's car, or the computer car of a colour (Red, Yellow, Green, Purple).</summary>
+    public static SceneObject PlayerCar => Resources.Load<SceneObject>("Prefabs/Cars/PlayerCar")!;
+
+    public static SceneObject ComputerCar(string colour = "Red") => Resources.Load<SceneObject>("Prefabs/Cars/ComputerCar" + colour)!;
 
     public static SpawnPoint AddSpawnPoint(Transform? parent, Vec3 position, float heading)
     {

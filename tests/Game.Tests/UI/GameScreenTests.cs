@@ -17,7 +17,8 @@ public class GameScreenTests
     {
         Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
         TestPalettes.Place();
-        _manager = TestGame.PlaceGameManager(45, TestGame.CarTemplate("Player", true), TestGame.CarTemplate("Bot", false));
+        _manager = TestGame.PlaceGameManager(45, TestGame.PlayerCar, TestGame.ComputerCar());
+        TestGame.PlaceCamera();
         TestGame.PlaceScreens();
         TestGame.AddSpawnPoint(null, new Vec3(-3, 0, 0), 0);
         TestGame.AddSpawnPoint(null, new Vec3(3, 0, 0), 0);

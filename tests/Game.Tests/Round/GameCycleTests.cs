@@ -1,0 +1,129 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Round;
+
+/// <summary>
+/// The whole game from its first scene, played through the screens' own controls with a pointer: levels one after
+/// another, and a restart that continues where the player left off.
+/// </summary>
+public class GameCycleTests
+{
+    private const float Dt = 1f / 60;
+    private readonly MemoryPreferenceStore _store = new();
+    private World _world = null!;
+    private ScriptedInput _pointer = null!;
+
+    public GameCycleTests() => StartProcess();
+
+    // A fresh process: new managers and world, the same preference store.
+    private void StartProcess()
+    {
+        SingletonRegistry.ResetAll();
+        _world = new World();
+        Preferences.Store = _store;
+        _pointer = new ScriptedInput(1080, 1920);
+        Input.Source = _pointer;
+        Scenes.Load(Scenes.BuildList[0]);
+        _world.RunFrames(3, Dt);
+    }
+
+    private Screen Current => ScreenManager.Instance.GetCurrentScreen()!;
+
+    private T On<T>() where T : Screen => Assert.IsType<T>(Current);
+
+    private string[] LoadedLevels => _world.Scenes.Select(s => s.Name).Where(n => n.StartsWith("Scene", StringComparison.Ordinal)).ToArray();
+
+    // A finger on the control's centre for a few frames, then lifted.
+    private void Tap(Screen screen, string path)
+    {
+        var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
+        Assert.True(control.Object.ActiveInHierarchy, $"{path} is not shown");
+        var at = control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
+        Assert.Same(control.Object, _world.GetSystem<UiSystem>().HitTest(at));
+        _pointer.SetPointer(at, true);
+        _world.RunFrames(3, Dt);
+        _pointer.SetPointer(at, false);
+        _world.Frame(Dt);
+    }
+
+    private void RunSeconds(float seconds) => _world.RunFrames((int)MathF.Round(seconds / Dt), Dt);
+
+    private List<SceneObject> Cars => GameManager.Instance.m_spawnedCars;
+
+    private string ShownLevel => On<StartScreen>().Transform.Find("TitleBand/Level")!.Object.GetComponent<Label>()!.Text;
+
+    private void AssertLevelReady(string arena, string shownLevel)
+    {
+        Assert.Equal(shownLevel, ShownLevel);
+        Assert.Equal([arena], LoadedLevels);
+        Assert.Equal(5, Cars.Count);
+        Assert.All(Cars, c => Assert.True(c.Exists() && c.ActiveInHierarchy));
+        Assert.All(Cars, c => Assert.Equal(arena, c.Scene!.Name));
+        Assert.All(Cars, c => Assert.Equal(0.5f, c.Transform.Position.Y));
+        Assert.Equal(5, Ranking.RankedPlayers.Count);
+    }
+
+    // Start → countdown → (tutorial) → 45 s round → level complete → game over → next level on the start screen.
+    private void PlayLevel(bool tutorial)
+    {
+        Tap(On<StartScreen>(), "StartButton");
+        var game = On<GameScreen>();
+        var clock = game.Transform.Find("Clock/Text")!.Object.GetComponent<Label>()!;
+        Assert.Equal("45", clock.Text);
+        RunSeconds(3.6f);
+        if (tutorial)
+        {
+            Assert.Equal("45", clock.Text);
+            RunSeconds(1);
+            Assert.True(game.m_FTUE!.Object.ActiveInHierarchy);
+            Assert.Equal(0, Time.TimeScale);
+            Assert.True(Cars[0].ActiveSelf);
+            Assert.All(Cars.Skip(1), c => Assert.False(c.ActiveSelf));
+            RunSeconds(5);
+            Assert.Equal("45", clock.Text);
+            Tap(game, "Tutorial/Continue");
+            Assert.False(game.m_FTUE.Object.ActiveSelf);
+            Assert.Equal(1, Time.TimeScale);
+            Assert.All(Cars, c => Assert.True(c.ActiveSelf));
+        }
+        else
+        {
+            RunSeconds(0.1f);
+            Assert.Equal("44", clock.Text);
+        }
+        RunSeconds(44);
+        Assert.Same(game, Current);
+        RunSeconds(1.5f);
+        Tap(On<LevelCompleteScreen>(), "ContinueButton");
+        Tap(On<GameOverScreen>(), "NextButton");
+        _world.RunFrames(3, Dt);
+    }
+
+    [Fact]
+    public void ANewPlayerPlaysLevelAfterLevelAndARestartContinuesAtTheStoredLevel()
+    {
+        Assert.Equal(60, _world.TargetFrameRate);
+        AssertLevelReady("Scene6Wide", "LEVEL 1");
+        Assert.True(Cars[0].GetComponent<Car>()!.IsPlayer);
+
+        PlayLevel(tutorial: true);
+        Assert.Equal(1, _store.GetInt("CurrentLevel", -1));
+        Assert.Equal(2, _store.GetInt("DisplayLevel", -1));
+        AssertLevelReady("Scene4Wide", "LEVEL 2");
+
+        PlayLevel(tutorial: false);
+        AssertLevelReady("Scene6Wide", "LEVEL 3");
+        Assert.Equal(2, _store.GetInt("CurrentLevel", -1));
+
+        _world.Quit();
+        StartProcess();
+        AssertLevelReady("Scene6Wide", "LEVEL 3");
+        PlayLevel(tutorial: false);
+        AssertLevelReady("Scene4Wide", "LEVEL 4");
+        Assert.Equal(4, _store.GetInt("DisplayLevel", -1));
+    }
+}
