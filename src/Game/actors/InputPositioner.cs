@@ -13,7 +13,8 @@ public class InputPositioner : Component
     public static void SetScreenPoint(Vec3 screenPoint)
     {
         if (!s_instance.Exists()) return;
-        var canvas = s_instance.GetComponent<UiRect>()?.Canvas;
+        // The game's root canvas; a scene without the game manager (a test arena) has the marker's own.
+        var canvas = GameManager.Existing?.Canvas.OrNone() ?? s_instance.GetComponent<UiRect>()?.Canvas;
         if (canvas is null) return;
         s_instance.Transform.LocalPosition = canvas.ScreenToCanvasPosition(screenPoint);
     }

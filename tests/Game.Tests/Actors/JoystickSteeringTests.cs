@@ -81,6 +81,22 @@ public class JoystickSteeringTests
     }
 
     [Fact]
+    public void TheMarkerIsPlacedOnTheGameManagersCanvasWhenThereIsOne()
+    {
+        var rig = new TouchRig();
+        var marker = rig.AddMarker();
+        var gameCanvas = new SceneObject("GameCanvas");
+        gameCanvas.AddComponent<CanvasScaler>().Mode = CanvasScaleMode.ConstantPixelSize;
+        gameCanvas.GetComponent<CanvasScaler>()!.ConstantScaleFactor = 2;
+        new SceneObject("GameManager").AddComponent<GameManager>().m_canvas = gameCanvas.AddComponent<Canvas>();
+
+        rig.Touch(new Vector2(810, 480));
+        var p = marker.Transform.LocalPosition;
+        Assert.Equal(135, p.X, 2);
+        Assert.Equal(-240, p.Y, 2);
+    }
+
+    [Fact]
     public void EveryPressStartsAndEveryReleaseStopsAndHidesTheMarker()
     {
         var rig = new TouchRig();
