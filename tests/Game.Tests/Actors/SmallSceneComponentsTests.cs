@@ -99,6 +99,7 @@ public class SmallSceneComponentsTests
     [Fact]
     public void TheMarkOfTheChunkTemplateIsGoneOnceLoaded()
     {
+        BalloonArena.Game.Tests.Level.TestPalettes.Place();
         var load = Scenes.Load("Template");
         _world.Frame(1f / 60);
         var root = load.Scene!.Roots[0];

@@ -109,6 +109,7 @@ public class GameCycleTests
         Assert.Equal(60, _world.TargetFrameRate);
         AssertLevelReady("Scene6Wide", "LEVEL 1");
         Assert.True(Cars[0].GetComponent<Car>()!.IsPlayer);
+        int objects = _world.ObjectCount;
 
         PlayLevel(tutorial: true);
         Assert.Equal(1, _store.GetInt("CurrentLevel", -1));
@@ -118,6 +119,8 @@ public class GameCycleTests
         PlayLevel(tutorial: false);
         AssertLevelReady("Scene6Wide", "LEVEL 3");
         Assert.Equal(2, _store.GetInt("CurrentLevel", -1));
+        // Everything of the levels played (cars, balloons, rockets, indicators, screens) went with them.
+        Assert.Equal(objects, _world.ObjectCount);
 
         _world.Quit();
         StartProcess();
