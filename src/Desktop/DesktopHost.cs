@@ -7,9 +7,9 @@ namespace BalloonArena.Desktop;
 
 /// <summary>
 /// The window: it joins a world as its draw stage, feeds it the window's input and plays its audio.
-/// The 3D view is drawn into a render texture of the camera's viewport size and placed into the
-/// window (bars outside the viewport); overlays such as the UI are drawn after it at the window's
-/// own resolution so text stays crisp.
+/// The 3D view is drawn straight into the camera's viewport of the window (bars outside it); overlays
+/// such as the UI are drawn after it at the window's own resolution so text stays crisp. Captures
+/// draw the same frame into a window-sized render texture and read it back.
 /// </summary>
 internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
 {
@@ -134,9 +134,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
 
     void IDrawStage.Draw()
     {
-        RenderScene();
         Raylib.BeginDrawing();
-        Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
         DebugLines.Clear();
     }
@@ -179,9 +178,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
             if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
             _capture = Raylib.LoadRenderTexture(width, height);
         }
-        RenderScene();
         Raylib.BeginTextureMode(_capture);
-        Compose(width, height);
+        Compose(width, height, width, height);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(_capture.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -192,36 +190,24 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         return image;
     }
 
-    private Camera? MainCamera => _world?.FindSystem<RenderRegistry>()?.MainCamera;
+    private RenderRegistry? Registry => _world?.FindSystem<RenderRegistry>();
 
-    private void RenderScene()
+    /// <summary>
+    /// Bars, the 3D view in the camera's viewport, then the overlays, into the current target of
+    /// <paramref name="targetWidth"/> × <paramref name="targetHeight"/> pixels showing a screen of
+    /// <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    private void Compose(int width, int height, int targetWidth, int targetHeight)
     {
-        var camera = MainCamera;
-        if (camera is null) return;
-        var (_, _, w, h) = PixelRect(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (w <= 0 || h <= 0) return;
-        _renderer.Render(_world!.FindSystem<RenderRegistry>()!, camera, w, h);
-    }
-
-    /// <summary>Bars, the 3D view in the camera's viewport, then the overlays, into the current target.</summary>
-    private void Compose(int width, int height)
-    {
-        var camera = MainCamera;
-        Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour).ToRaylib());
-        if (camera is not null)
+        var registry = Registry;
+        var camera = registry?.MainCamera;
+        var (x, y, w, h) = camera is null ? default : PixelRect(camera, width, height);
+        bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
+        if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour).ToRaylib());
+        if (camera is not null && w > 0 && h > 0)
         {
-            var (x, y, w, h) = PixelRect(camera, width, height);
-            if (w > 0 && h > 0)
-            {
-                var scene = _renderer.SceneTexture;
-                // The view is opaque: copy it as it is, whatever alpha blended drawing left in it.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height),
-                    new Rectangle(x, height - y - h, w, h), Vector2.Zero, 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-            }
+            float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
+            _renderer.Render(registry!, camera, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
         }
         _overlayContext.World = World;
         _overlayContext.Width = width;

@@ -6,10 +6,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace BalloonArena.Desktop;
 
 /// <summary>
-/// Draws the world as the main camera sees it into a render texture of the camera's pixel size.
-/// The engine's world is left-handed (x right, y up, z forward) and raylib's is right-handed, so the
-/// camera's own projection, which already maps world +x to the right of the screen, mirrors every
-/// mesh; face culling is flipped to match.
+/// Draws the world as a camera sees it into the camera's viewport of the current target (the window or
+/// a render texture). The engine's world is left-handed (x right, y up, z forward) and raylib's is
+/// right-handed, so the camera's own projection, which already maps world +x to the right of the
+/// screen, mirrors every mesh; face culling is flipped to match.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -27,7 +27,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private Vector3[] _sides = new Vector3[64];
     private float[] _distances = new float[64];
-    private RenderTexture2D _target;
     private float _unlit = -1f;
 
     public RaylibRenderer()
@@ -47,16 +46,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
     }
 
-    /// <summary>The last frame drawn; render textures are stored upside down.</summary>
-    public Texture2D SceneTexture => _target.Texture;
-
-    /// <summary>Draws the camera's view of the registry's drawables into <see cref="SceneTexture"/>.</summary>
-    public void Render(RenderRegistry registry, Camera camera, int width, int height)
+    /// <summary>
+    /// Clears the viewport (pixels from the target's bottom-left corner) to the camera's colour and
+    /// draws the registry's drawables in it; the target's 2D state is restored afterwards.
+    /// </summary>
+    public void Render(RenderRegistry registry, Camera camera, int x, int y, int width, int height, int targetWidth, int targetHeight)
     {
-        EnsureTarget(Math.Max(1, width), Math.Max(1, height));
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(camera.ClearColour.ToRaylib());
         Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelView2D = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        Raylib.ClearBackground(camera.ClearColour.ToRaylib());
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCamera));
         Rlgl.EnableDepthTest();
@@ -91,24 +93,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
-        Raylib.EndTextureMode();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadTexture(_blob);
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
         // The default material's maps array belongs to raylib; only the shader above was ours.
         Raylib.MemFree(_material.Maps);
-    }
-
-    private void EnsureTarget(int width, int height)
-    {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
     }
 
     private void SetLight(DirectionalLight? light)

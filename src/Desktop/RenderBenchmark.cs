@@ -12,7 +12,7 @@ namespace BalloonArena.Desktop;
 /// </summary>
 internal static unsafe class RenderBenchmark
 {
-    private const int Rounds = 3;
+    private const int Rounds = 5;
     private const int WarmupFrames = 30;
     private static readonly int[] Counts = { 200, 2000 };
     private static readonly Colour[] Palette =
@@ -31,14 +31,18 @@ internal static unsafe class RenderBenchmark
             host.Attach(world);
             var plain = new PlainLoop(world);
             double ours = 0, reference = 0;
+            long allocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 ours = Math.Max(ours, Measure(frames, () => host.Step(0)));
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 reference = Math.Max(reference, Measure(frames, plain.Frame));
             }
             plain.Dispose();
             Console.WriteLine($"render {count} lit boxes: ours {ours:F1} fps, plain raylib {reference:F1} fps, " +
-                              $"frame-time ratio {reference / ours:F3} (goal <= 1.15)");
+                              $"frame-time ratio {reference / ours:F3} (goal <= 1.15); " +
+                              $"ours allocates {(double)allocated / (frames + WarmupFrames):F0} B/frame");
         }
         return 0;
     }
