@@ -15,7 +15,6 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     private const int EllipseSegments = 48;
     private const int CornerSegments = 8;
     private const int RadialSegments = 64;
-    private const float ItalicSlant = 0.2f;
 
     private readonly List<UiDrawItem> _items = new();
     private readonly Vector2[] _outline = new Vector2[EllipseSegments + 4 * (CornerSegments + 1) + 8];
@@ -250,7 +249,6 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             1 => box.Y + (box.Height - height) / 2,
             _ => box.YMax - height,
         };
-        float bold = MathF.Max(1, pixelSize / 28);
         foreach (var piece in _pieces)
         {
             var run = runs[piece.Run];
@@ -265,9 +263,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             var colour = run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour;
             var at = new Vector2(MathF.Round(left + piece.X), MathF.Round(top + piece.Line * lineHeight));
             var span = run.Text.AsSpan(piece.Start, piece.Length);
-            float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0;
-            text.Draw(span, at, pixelSize, colour, slant);
-            if ((style & FontStyle.Bold) != 0) text.Draw(span, at + new Vector2(bold, 0), pixelSize, colour, slant);
+            text.Draw(span, at, pixelSize, colour, style);
         }
     }
 

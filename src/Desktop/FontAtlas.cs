@@ -16,6 +16,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private const int Padding = 4;
     private const int Fallback = '?';
     private const float LineSpacing = 1.2f;
+    private const float ItalicSlant = 0.2f;
     private static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
 
     private readonly List<(TrueTypeFace Face, IntPtr Bytes)> _faces = new();
@@ -107,20 +108,30 @@ internal sealed unsafe class FontAtlas : IDisposable
         return new Vector2(Math.Max(widest, width), pixelSize + (lines - 1) * LineHeight(pixelSize));
     }
 
-    /// <summary>Draws the text with its first line's top-left corner at a window position (pixels from the top-left).
-    /// A slant leans each glyph, its top moving right by that fraction of its height (italics).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour, float slant = 0)
+    /// <summary>
+    /// Draws the text with its first line's top-left corner at a window position (pixels from the
+    /// top-left), turned counter-clockwise about that corner by the angle. Bold thickens the strokes
+    /// and italic slants them, for every script alike; neither changes the width <see cref="Measure"/> gives.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour,
+        FontStyle style = FontStyle.Normal, float rotationDegrees = 0f)
     {
         var font = FontFor(text, pixelSize);
         float scale = pixelSize / font.BaseSize;
+        float bold = BoldOffset(pixelSize, style);
+        float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
+        float angle = rotationDegrees * EulerMath.Deg2Rad;
+        var across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        var down = new Vector2(-across.Y, across.X);
         var tint = colour.ToRaylib();
-        float x = topLeft.X, y = topLeft.Y;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float x = 0, line = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n')
             {
-                x = topLeft.X;
-                y += LineHeight(pixelSize);
+                x = 0;
+                line += LineHeight(pixelSize);
                 continue;
             }
             int g = Glyph(font, rune.Value);
@@ -130,38 +141,40 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (rune.Value != ' ' && rec.Width > 0)
             {
                 float pad = font.GlyphPadding;
-                var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dest = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale,
-                    source.Width * scale, source.Height * scale);
-                if (slant == 0) Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
-                else DrawSlanted(font.Texture, source, dest, slant, tint);
+                float left = x + (glyph.OffsetX - pad) * scale, top = line + (glyph.OffsetY - pad) * scale;
+                float width = (rec.Width + 2 * pad) * scale, height = (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+                float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                // Italic leans each glyph about the line's baseline, taken at 0.8 of the size.
+                float baseline = line + pixelSize * 0.8f;
+                for (int pass = 0; pass < (bold > 0 ? 2 : 1); pass++)
+                {
+                    float dx = pass * bold;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                    Corner(topLeft, across, down, left + dx + (baseline - top) * slant, top, u0, v0);
+                    Corner(topLeft, across, down, left + dx + (baseline - top - height) * slant, top + height, u0, v1);
+                    Corner(topLeft, across, down, left + dx + width + (baseline - top - height) * slant, top + height, u1, v1);
+                    Corner(topLeft, across, down, left + dx + width + (baseline - top) * slant, top, u1, v0);
+                    Rlgl.End();
+                }
             }
             x += Advance(font, g) * scale;
         }
-    }
-
-    /// <summary>A textured quad whose top edge is shifted right against its bottom edge.</summary>
-    private static void DrawSlanted(Texture2D texture, Rectangle source, Rectangle dest, float slant, Color tint)
-    {
-        float half = slant * dest.Height * 0.5f;
-        float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
-        float u1 = (source.X + source.Width) / texture.Width, v1 = (source.Y + source.Height) / texture.Height;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(dest.X + half, dest.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(dest.X - half, dest.Y + dest.Height);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(dest.X + dest.Width - half, dest.Y + dest.Height);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(dest.X + dest.Width + half, dest.Y);
-        Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
+    {
+        var p = origin + across * x + down * y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static float BoldOffset(float pixelSize, FontStyle style) =>
+        (style & FontStyle.Bold) != 0 ? MathF.Max(1f, pixelSize / 28f) : 0f;
 
     public void Dispose()
     {

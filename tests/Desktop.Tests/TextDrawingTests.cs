@@ -7,12 +7,26 @@ namespace BalloonArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class TextDrawingTests
 {
-    private sealed class Lines(string[] texts, float size) : IOverlayDrawer
+    private sealed class Lines(string[] texts, float size, FontStyle style = FontStyle.Normal, float rotation = 0, float x = 20) : IOverlayDrawer
     {
         public void Draw(OverlayContext context)
         {
             for (int i = 0; i < texts.Length; i++)
-                context.Text.Draw(texts[i], new Vector2(20, Band(i)), size, Colour.White);
+                context.Text.Draw(texts[i], new Vector2(x, Band(i)), size, Colour.White, style, rotation);
+        }
+    }
+
+    private CapturedFrame CaptureWith(IOverlayDrawer overlay)
+    {
+        _host.Attach(new World());
+        _host.Overlays.Add(overlay);
+        try
+        {
+            return _host.Capture();
+        }
+        finally
+        {
+            _host.Overlays.Remove(overlay);
         }
     }
 
@@ -33,24 +47,31 @@ public class TextDrawingTests
             foreach (var rune in name.EnumerateRunes())
                 Assert.True(text.HasGlyph(rune.Value), $"no face has {rune} of {name}");
 
-        var world = new World();
-        _host.Attach(world);
-        var overlay = new Lines(Names, 48);
-        _host.Overlays.Add(overlay);
-        try
+        var frame = CaptureWith(new Lines(Names, 48));
+        var background = frame[frame.Width - 1, frame.Height - 1];
+        for (int i = 0; i < Names.Length; i++)
         {
-            var frame = _host.Capture();
-            var background = frame[frame.Width - 1, frame.Height - 1];
-            for (int i = 0; i < Names.Length; i++)
-            {
-                int painted = PixelChecks.CountDifferent(frame, background, Band(i), Band(i) + BandHeight);
-                Assert.True(painted > 150, $"'{Names[i]}' painted {painted} pixels");
-            }
+            int painted = PixelChecks.CountDifferent(frame, background, Band(i), Band(i) + BandHeight);
+            Assert.True(painted > 150, $"'{Names[i]}' painted {painted} pixels");
         }
-        finally
-        {
-            _host.Overlays.Remove(overlay);
-        }
+    }
+
+    [Fact]
+    public void BoldPaintsMoreAndATurnedLineRunsUpTheScreen()
+    {
+        static int Painted(CapturedFrame f) => PixelChecks.Find(f, c => c.R > 128).Count;
+        int normal = Painted(CaptureWith(new Lines(Names, 40)));
+        int bold = Painted(CaptureWith(new Lines(Names, 40, FontStyle.Bold)));
+        int italic = Painted(CaptureWith(new Lines(Names, 40, FontStyle.Italic)));
+        Assert.True(bold > normal * 1.15, $"bold {bold}, normal {normal}");
+        Assert.InRange(italic, normal * 0.8, normal * 1.25);
+
+        // Turned a quarter counter-clockwise about its top-left corner, the line goes up from there.
+        var turned = CaptureWith(new Lines(new[] { "", "", "", "YOU YOU" }, 40, rotation: 90, x: 300));
+        var (centre, count) = PixelChecks.Find(turned, c => c.R > 128);
+        Assert.True(count > 100);
+        Assert.InRange(centre.X, 300, 360);
+        Assert.True(centre.Y < Band(3) - 40, $"turned text at {centre}");
     }
 
     [Fact]
