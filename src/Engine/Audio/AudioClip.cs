@@ -2,25 +2,62 @@ using System.Buffers.Binary;
 
 namespace BalloonArena.Engine;
 
-/// <summary>A sound: interleaved PCM samples in −1..1 at a sample rate, mono or stereo.</summary>
+/// <summary>
+/// A sound: interleaved PCM samples in −1..1 at a sample rate, mono or stereo. Made in code from
+/// samples or a WAV file, or as a content data asset naming a WAV file under the content folder
+/// (<c>{"type": "AudioClip", "data": {"File": "sounds/click.wav"}}</c>), read when first used.
+/// </summary>
 public sealed class AudioClip : ISharedAsset
 {
-    private AudioClip(string name, float[] samples, int sampleRate, int channels)
+    /// <summary>A WAV file, relative to the content folder, for clips that come from content.</summary>
+    [Data] private string? File = null;
+
+    private string? _name;
+    private float[]? _samples;
+    private int _sampleRate;
+    private int _channels;
+
+    private AudioClip()
     {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
     }
 
-    public string Name { get; }
+    private AudioClip(string name, float[] samples, int sampleRate, int channels)
+    {
+        _name = name;
+        _samples = samples;
+        _sampleRate = sampleRate;
+        _channels = channels;
+    }
+
+    public string Name => _name ??= File is null ? "AudioClip" : Path.GetFileNameWithoutExtension(File);
 
     /// <summary>Interleaved samples, one per channel per frame.</summary>
-    public float[] Samples { get; }
+    public float[] Samples
+    {
+        get
+        {
+            EnsureRead();
+            return _samples!;
+        }
+    }
 
-    public int SampleRate { get; }
+    public int SampleRate
+    {
+        get
+        {
+            EnsureRead();
+            return _sampleRate;
+        }
+    }
 
-    public int Channels { get; }
+    public int Channels
+    {
+        get
+        {
+            EnsureRead();
+            return _channels;
+        }
+    }
 
     public int FrameCount => Samples.Length / Channels;
 
@@ -42,7 +79,7 @@ public sealed class AudioClip : ISharedAsset
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = System.IO.File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -110,4 +147,25 @@ public sealed class AudioClip : ISharedAsset
     }
 
     public override string ToString() => Name;
+
+    /// <summary>Reads a content clip's file; its faults are content faults naming the file.</summary>
+    private void EnsureRead()
+    {
+        if (_samples is not null) return;
+        if (string.IsNullOrEmpty(File)) throw new ContentException("AudioClip", "File", "a clip from content needs a WAV file");
+        var root = Content.Root;
+        var full = Path.GetFullPath(Path.Combine(root, File));
+        if (Path.IsPathRooted(File) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(File, "", "a sound file must lie inside the content folder");
+        AudioClip read;
+        try
+        {
+            read = FromWavFile(full);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(Content.Display(full), "", e.Message.StartsWith(full, StringComparison.Ordinal) ? e.Message[(full.Length + 2)..] : e.Message);
+        }
+        (_sampleRate, _channels, _samples) = (read._sampleRate, read._channels, read._samples);
+    }
 }
