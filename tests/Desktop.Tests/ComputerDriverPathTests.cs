@@ -19,7 +19,9 @@ public class ComputerDriverPathTests
         var world = new World();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.ClearColour = Colour.Black;
-        camera.Transform.Position = new Vec3(0, 18, 0);
+        // High enough to see the whole floor: where the car heads depends on its object id, so on how many
+        // objects earlier tests made.
+        camera.Transform.Position = new Vec3(0, 30, 0);
         camera.Transform.LookAt(Vec3.Zero, Vec3.UnitZ);
         var floor = new SceneObject("Floor").AddComponent<NavMeshSurface>();
         floor.Size = new Vec3(20, 0, 20);
