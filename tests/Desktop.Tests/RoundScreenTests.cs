@@ -1,8 +1,5 @@
-using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
-using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Desktop.Tests;
@@ -11,30 +8,13 @@ namespace BalloonArena.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class RoundScreenTests
 {
-    private const float Dt = DesktopHost.FixedFrameTime;
     private static readonly Color Yellow = new(255, 235, 4, 255);
     private static readonly Color Ink = new(43, 45, 66, 255);
+    private static readonly Color PlayerText = new(26, 28, 41, 255);
 
     private readonly DesktopHost _host;
-    private ScriptedInput _pointer = null!;
 
     public RoundScreenTests(WindowFixture window) => _host = window.Host;
-
-    private void RunSeconds(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) _host.Step(Dt);
-    }
-
-    private static Screen Current => ScreenManager.Instance.GetCurrentScreen()!;
-
-    private void Tap(string path)
-    {
-        var at = Current.Transform.Find(path)!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
-        _pointer.SetPointer(at, true);
-        RunSeconds(0.05f);
-        _pointer.SetPointer(at, false);
-        _host.Step(Dt);
-    }
 
     /// <summary>The element's rectangle in the captured frame's pixels (top-left origin), clipped to the frame.</summary>
     private static (int X0, int Y0, int X1, int Y1) PixelsOf(SceneObject element, CapturedFrame frame)
@@ -61,55 +41,40 @@ public class RoundScreenTests
     [Fact]
     public void MidRoundTheLeaderboardAndTheClockPaintWhereTheLayoutPutsThem()
     {
-        SingletonRegistry.ResetAll();
-        Preferences.Store = new MemoryPreferenceStore();
-        Preferences.Store.SetInt("DisplayLevel", 2); // past the first level's tutorial
-        var world = GameSetup.CreateWorld();
-        _host.Attach(world);
-        _pointer = new ScriptedInput(WindowFixture.Width, WindowFixture.Height);
-        Input.Source = _pointer;
-        try
-        {
-            RunSeconds(0.1f);
-            Tap("StartButton");
-            RunSeconds(3.6f + 8);
-            var game = Assert.IsType<GameScreen>(Current);
-            var frame = _host.Capture();
+        using var game = new GameInWindow(_host);
+        var screen = game.StartRound();
+        game.RunSeconds(8);
+        game.SaveIfAsked("leaderboard-and-clock");
+        var frame = game.Capture();
 
-            var clock = game.Transform.Find("Clock")!.Object;
-            Assert.InRange(int.Parse(clock.Transform.Find("Text")!.Object.GetComponent<Label>()!.Text), 30, 40);
-            var face = Count(frame, PixelsOf(clock, frame), IsLight);
-            Assert.True(face.Matching > face.All / 3, $"clock face: {face.Matching} of {face.All} pixels light");
-            // The digits sit in the middle of the face, away from the rim.
-            var c = PixelsOf(clock, frame);
-            int w = (c.X1 - c.X0) / 4, h = (c.Y1 - c.Y0) / 4;
-            var digits = Count(frame, (c.X0 + w, c.Y0 + h, c.X1 - w, c.Y1 - h), p => PixelChecks.Near(p, Ink, 40));
-            Assert.True(digits.Matching > 40, $"clock digits: {digits.Matching} dark pixels");
+        var clock = screen.Transform.Find("Clock")!.Object;
+        Assert.Equal("37", clock.Transform.Find("Text")!.Object.GetComponent<Label>()!.Text);
+        var c = PixelsOf(clock, frame);
+        var face = Count(frame, c, IsLight);
+        Assert.True(face.All > 0 && face.Matching > face.All / 3, $"clock face: {face.Matching} of {face.All} pixels light");
+        // The digits sit in the middle of the face, away from the rim.
+        int w = (c.X1 - c.X0) / 4, h = (c.Y1 - c.Y0) / 4;
+        var digits = Count(frame, (c.X0 + w, c.Y0 + h, c.X1 - w, c.Y1 - h), p => PixelChecks.Near(p, Ink, 40));
+        Assert.True(digits.Matching > 40, $"clock digits: {digits.Matching} dark pixels");
 
-            var board = game.Transform.Find("Leaderboard")!.Object.GetComponent<NestedTemplate>()!.Instance!;
-            var players = Ranking.RankedPlayers;
-            Assert.Equal(5, players.Count);
-            for (int i = 0; i < players.Count; i++)
-            {
-                var row = board.Transform.Find("Row" + (i + 1))!.Object;
-                Assert.True(row.ActiveInHierarchy, $"row {i + 1} hidden");
-                var name = row.Transform.Find("Name")!.Object;
-                Assert.Equal(players[i].Name, name.GetComponent<Label>()!.Text);
-                bool local = players[i].IsLocalPlayer;
-                var yellow = Count(frame, PixelsOf(row, frame), p => PixelChecks.Near(p, Yellow, 30));
-                var text = Count(frame, PixelsOf(name, frame), p => local ? PixelChecks.Near(p, new Color(26, 28, 41, 255), 40) : IsLight(p));
-                var pill = Count(frame, PixelsOf(row.Transform.Find("Points")!.Object, frame), IsLight);
-                Assert.True(local ? yellow.Matching > yellow.All / 2 : yellow.Matching < yellow.All / 20,
-                    $"row {i + 1} ({players[i].Name}): {yellow.Matching} of {yellow.All} pixels yellow");
-                Assert.True(text.Matching > 15, $"row {i + 1} ({players[i].Name}): {text.Matching} pixels of name text");
-                Assert.True(pill.Matching > pill.All / 3, $"row {i + 1}: points pill {pill.Matching} of {pill.All} light");
-            }
-            Assert.False(board.Transform.Find("Extra")!.Object.ActiveSelf);
-        }
-        finally
+        var board = screen.Transform.Find("Leaderboard")!.Object.GetComponent<NestedTemplate>()!.Instance!;
+        var players = Ranking.RankedPlayers;
+        Assert.Equal(5, players.Count);
+        for (int i = 0; i < players.Count; i++)
         {
-            world.Quit();
-            Preferences.Store = new MemoryPreferenceStore();
+            var row = board.Transform.Find("Row" + (i + 1))!.Object;
+            Assert.True(row.ActiveInHierarchy, $"row {i + 1} hidden");
+            var name = row.Transform.Find("Name")!.Object;
+            Assert.Equal(players[i].Name, name.GetComponent<Label>()!.Text);
+            bool local = players[i].IsLocalPlayer;
+            var yellow = Count(frame, PixelsOf(row, frame), p => PixelChecks.Near(p, Yellow, 30));
+            var text = Count(frame, PixelsOf(name, frame), p => local ? PixelChecks.Near(p, PlayerText, 40) : IsLight(p));
+            var pill = Count(frame, PixelsOf(row.Transform.Find("Points")!.Object, frame), IsLight);
+            Assert.True(local ? yellow.Matching > yellow.All / 2 : yellow.Matching < yellow.All / 20,
+                $"row {i + 1} ({players[i].Name}): {yellow.Matching} of {yellow.All} pixels yellow");
+            Assert.True(text.Matching > 15, $"row {i + 1} ({players[i].Name}): {text.Matching} pixels of name text");
+            Assert.True(pill.Matching > pill.All / 3, $"row {i + 1}: points pill {pill.Matching} of {pill.All} light");
         }
+        Assert.False(board.Transform.Find("Extra")!.Object.ActiveSelf);
     }
 }
