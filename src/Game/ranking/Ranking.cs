@@ -18,6 +18,11 @@ namespace VexoGameplay
 
         protected bool m_scoreChanged;
 
+        // Sorting through the comparer interface wraps it in a new delegate on every sort; this one is made once.
+        private readonly Comparison<RankedPlayer> m_compare;
+
+        public Ranking() => m_compare = Compare;
+
         // A fresh process ranks no cars and has no listeners; tests start one with the managers.
         static Ranking() => SingletonRegistry.Register(() =>
         {
@@ -64,7 +69,7 @@ namespace VexoGameplay
         protected override void OnLateUpdate()
         {
             if (!m_scoreChanged) return;
-            s_ranking.Sort(this);
+            s_ranking.Sort(m_compare);
             SendRankingChangedEvent();
             m_scoreChanged = false;
         }
