@@ -9,6 +9,7 @@ internal static class CommandLine
         usage: BalloonArena [options]
           (no options)                  play in a window
           --headless --frames N         run N frames without a window, then exit
+          --headless --rounds N         a bot plays N whole levels without a window; one line per level
           --screenshot FILE --frames N  run N frames in the window, save it to FILE (.png) and exit
           --frames N                    stop after N frames
           --seed N                      fix the shared random generator and the clock
@@ -45,6 +46,12 @@ internal static class CommandLine
                         return Fail($"--frames needs a whole number of frames, not '{frames}'", out error);
                     options.Frames = n;
                     break;
+                case "--rounds":
+                    if (!TryValue(args, ref i, out var rounds, out error)) return false;
+                    if (!int.TryParse(rounds, NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r < 1)
+                        return Fail($"--rounds needs a positive whole number of levels, not '{rounds}'", out error);
+                    options.Rounds = r;
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return false;
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -78,8 +85,16 @@ internal static class CommandLine
             }
         }
         if (options.Help) return true;
-        if (options.Headless && options.Frames is null)
-            return Fail("--headless needs --frames N", out error);
+        if (options.Rounds is not null)
+        {
+            if (!options.Headless) return Fail("--rounds runs without a window; add --headless", out error);
+            if (options.Frames is not null) return Fail("--rounds and --frames cannot be used together", out error);
+            // A saved game would start each run at a different level, and the bot's levels would be saved over it.
+            if (options.PrefsPath is not null)
+                return Fail("--rounds always starts a new player with preferences in memory; it cannot be used with --prefs", out error);
+        }
+        if (options.Headless && options.Frames is null && options.Rounds is null)
+            return Fail("--headless needs --frames N or --rounds N", out error);
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs the window; it cannot be used with --headless", out error);
         if (options.ScreenshotPath is not null && options.Frames is null)

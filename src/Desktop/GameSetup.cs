@@ -13,7 +13,9 @@ internal static class GameSetup
             // Reseeds from the clock then repeat from run to run too.
             Clock.Current = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
         }
-        Preferences.Store = new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath);
+        Preferences.Store = options.Rounds is null
+            ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
+            : new MemoryPreferenceStore();
     }
 
     /// <summary>A new world that loads the first scene of the build list at its first frame.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BalloonArena.Engine;
 
 namespace BalloonArena.Desktop;
@@ -5,18 +6,43 @@ namespace BalloonArena.Desktop;
 /// <summary>Runs the game without a window: scripted input, silent audio, a fixed frame time.</summary>
 internal static class HeadlessHost
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = BotRounds.FRAME_TIME;
 
     public static int Run(HostOptions options)
     {
         var world = GameSetup.CreateWorld();
-        Input.Source = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
-        for (int i = 0; i < options.Frames; i++)
+        var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
+        Input.Source = input;
+        if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
+        else
         {
-            world.Frame(FrameTime);
-            Audio.Update();
+            for (int i = 0; i < options.Frames; i++)
+            {
+                world.Frame(FrameTime);
+                Audio.Update();
+            }
         }
         world.Quit();
         return 0;
     }
+
+    /// <summary>
+    /// The bot plays whole levels: a line per level, then the object count between levels, all of which repeat
+    /// from run to run with the same seed; the managed memory, which the collector decides, goes to the log.
+    /// </summary>
+    public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log)
+    {
+        var bot = new BotRounds(world, input, measureMemory: true);
+        for (int i = 0; i < rounds; i++) output.WriteLine(bot.PlayLevel());
+
+        var objects = bot.ObjectsBetweenLevels;
+        output.WriteLine(objects.Count == 1 ? $"objects after the level: {objects[0]}"
+            : objects.Min() == objects.Max() ? $"objects between levels: {objects[0]} after each of {objects.Count} levels"
+            : $"objects between levels: {string.Join(", ", objects)} (not steady)");
+        var memory = bot.ManagedBytesBetweenLevels;
+        log.WriteLine(memory.Count == 1 ? $"managed memory after the level: {Mb(memory[0])}"
+            : $"managed memory between levels: {Mb(memory[0])} after the first, {Mb(memory[^1])} after the last, {Mb(memory.Max())} at most");
+    }
+
+    private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1048576.0:0.00} MB");
 }

@@ -13,6 +13,9 @@ internal sealed class HostOptions
     /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
     public int? Frames { get; set; }
 
+    /// <summary>Whole levels for the bot to play headless; null plays none.</summary>
+    public int? Rounds { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     public int? Seed { get; set; }

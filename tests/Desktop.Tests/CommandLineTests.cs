@@ -9,7 +9,11 @@ public class CommandLineTests
     [InlineData("--frames x", "--frames needs a whole number")]
     [InlineData("--frames -3", "--frames needs a whole number")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless", "--headless needs --frames N or --rounds N")]
+    [InlineData("--rounds 3", "--rounds runs without a window; add --headless")]
+    [InlineData("--headless --rounds 0", "--rounds needs a positive whole number")]
+    [InlineData("--headless --rounds 2 --frames 10", "--rounds and --frames cannot be used together")]
+    [InlineData("--headless --rounds 2 --prefs p.json", "cannot be used with --prefs")]
     [InlineData("--headless --frames 1 --frames 2", "--frames is given more than once")]
     [InlineData("--screenshot shot.jpg --frames 1", "ending in .png")]
     [InlineData("--screenshot shot.png", "--screenshot needs --frames N")]
@@ -39,6 +43,9 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out var play, out _));
         Assert.Null(play.Frames);
+        Assert.True(CommandLine.TryParse("--headless --rounds 200 --seed 3".Split(' '), out var bot, out _));
+        Assert.Equal(200, bot.Rounds);
+        Assert.Null(play.Rounds);
         Assert.Null(play.Size);
     }
 }

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+
+namespace BalloonArena.Bench.Game;
+
+public sealed class RoundBenchmark : Benchmark
+{
+    private const float FrameTime = BotRounds.FRAME_TIME;
+    private const int WarmupFrames = 600;
+
+    // Tiered compilation swaps in optimised code only after methods have run for a while (a tenth of a second
+    // at least), which 600 small frames do not reach.
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+    private const int MeasuredFrames = 1_000;
+
+    public override string Name => "round";
+
+    public override string Description =>
+        $"headless frames with the bot playing: a round of the game (5 cars, screens and leaderboard) and stress arenas of 5, 50 " +
+        $"and 200 cars; fps, cost per car and bytes per frame over {MeasuredFrames:N0} frames";
+
+    public override void Run(Report report)
+    {
+        MeasureGameRound(report);
+        foreach (int cars in new[] { 5, 50, 200 })
+        {
+            // Warmed up in an arena of its own: over a long run hits on spinning cars pile balloons up, so the
+            // measured arena starts afresh and is measured within a round's length.
+            var (warm, warmInput) = StartStress(cars);
+            WarmUp(warm, new BotPlayer(warmInput));
+            warm.Quit();
+
+            var (world, input) = StartStress(cars);
+            var bot = new BotPlayer(input);
+            for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
+            Measure(report, $"stress arena, {cars} cars", world, bot, cars);
+            if (cars == 5) MeasureEvents(report, world);
+            world.Quit();
+        }
+    }
+
+    private static (World, ScriptedInput) StartStress(int cars)
+    {
+        var (world, input) = Start();
+        StressArena.Build(world, cars);
+        world.RunFrames(2, FrameTime);
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        return (world, input);
+    }
+
+    // Whole levels warm everything up (the first with its tutorial); the measured frames are the middle of the next
+    // level's round, after its countdown.
+    private static void MeasureGameRound(Report report)
+    {
+        var (world, input) = Start();
+        Preferences.Store = new MemoryPreferenceStore();
+        Scenes.Load(Scenes.BuildList[0]);
+        var rounds = new BotRounds(world, input, measureMemory: false);
+        long start = Stopwatch.GetTimestamp();
+        LevelResult played;
+        do played = rounds.PlayLevel();
+        while (Stopwatch.GetElapsedTime(start) < WarmupTime);
+
+        var bot = new BotPlayer(input);
+        int guard = 0;
+        while (ScreenManager.Instance.GetCurrentScreen() is not GameScreen)
+        {
+            if (++guard > 60 * 60) throw new InvalidOperationException("the next level's round did not start within a minute");
+            Step(world, bot, null);
+        }
+        // Past the start countdown: the cars are driving.
+        for (int i = 0; i < 5 * 60; i++) Step(world, bot, null);
+        Measure(report, $"game round, level {played.Level + 1}, 5 cars", world, bot, VexoGameplay.Ranking.RankedPlayers.Count);
+        world.Quit();
+    }
+
+    private static void WarmUp(World world, BotPlayer bot)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(start) < WarmupTime; i++) Step(world, bot, null);
+    }
+
+    private static (World, ScriptedInput) Start()
+    {
+        SingletonRegistry.ResetAll();
+        var world = new World();
+        var input = new ScriptedInput(1080, 1920);
+        Input.Source = input;
+        return (world, input);
+    }
+
+    private static void Measure(Report report, string name, World world, BotPlayer bot, int cars)
+    {
+        var tally = new RocketTally();
+        var bytes = new long[MeasuredFrames];
+        var quiet = new bool[MeasuredFrames];
+        int gcBefore = GC.CollectionCount(0);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            int events = tally.Fired + tally.Hits;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(world, bot, tally);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            quiet[i] = tally.Fired + tally.Hits == events;
+        }
+        double frameUs = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MeasuredFrames;
+        int collections = GC.CollectionCount(0) - gcBefore;
+
+        int quietFrames = quiet.Count(q => q);
+        long quietBytes = bytes.Where((_, i) => quiet[i]).Sum();
+        report.Note($"{name}: {world.ObjectCount} objects; {tally.Fired} rockets fired ({tally.PlayerFired} by the bot), " +
+                    $"{tally.Hits} hits; {collections} gen-0 collections");
+        report.Figure($"{name}: frame", frameUs, "us");
+        report.Figure($"{name}: frames per second", 1e6 / frameUs, "fps");
+        report.Figure($"{name}: per car", frameUs / cars, "us");
+        report.Figure($"{name}: allocated per frame", bytes.Average(), "bytes");
+        report.Figure($"{name}: frames that allocated nothing", bytes.Count(b => b == 0), $"of {MeasuredFrames}");
+        report.Figure($"{name}: allocated per frame without a rocket fired or landing", quietFrames > 0 ? (double)quietBytes / quietFrames : 0, "bytes");
+    }
+
+    // What the frames that do allocate spend it on: copies of templates and new timed routines.
+    private static void MeasureEvents(Report report, World world)
+    {
+        var car = world.FindAllActive<Car>().First(c => !c.IsPlayer);
+        var ai = car.GetComponent<AiController>()!;
+        var movement = car.GetComponent<CarMovement>()!;
+        report.Figure("a rocket fired (template copy)", PerEvent(world, () => car.FireRocket()), "bytes");
+        report.Figure("a balloon won (template copy)", PerEvent(world, () => car.GiveBalloons(1)), "bytes");
+        report.Figure("a knock-back (timed routine)", PerEvent(world, () => movement.PushBack(Vec3.UnitX)), "bytes");
+        report.Figure("a computer driver's new pick (timed routine, path)", PerEvent(world, ai.ChooseBehaviour), "bytes");
+    }
+
+    private static double PerEvent(World world, Action happen)
+    {
+        long bytes = 0;
+        int happened = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            happen();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A car spinning or already knocked back ignores the call.
+            if (used > 0)
+            {
+                bytes += used;
+                happened++;
+            }
+            // Long enough for a knock-back's window to close again.
+            world.RunFrames(10, FrameTime);
+        }
+        return happened > 0 ? (double)bytes / happened : 0;
+    }
+
+    private static void Step(World world, BotPlayer bot, RocketTally? tally)
+    {
+        bot.Step();
+        world.Frame(FrameTime);
+        Audio.Update();
+        tally?.AfterFrame();
+    }
+}

@@ -1,0 +1,96 @@
+using BalloonArena.Engine;
+using UI;
+using VexoGameplay;
+
+/// <summary>
+/// Plays whole levels of the game from its first scene with a <see cref="BotPlayer"/> in the player's seat: the
+/// start control, the round (and the tutorial on the first level), the level-complete and game-over controls, up
+/// to the moment the level has been removed and the next one is not yet loaded. Between levels it notes the live
+/// object count and, when asked, the managed memory, so that a long run shows whether either grows.
+/// </summary>
+public sealed class BotRounds
+{
+    public const float FRAME_TIME = 1f / 60f;
+
+    // Far more than a level takes (a 45 s round plus the screens, about 55 s): a level that runs longer is stuck.
+    public const int MAX_FRAMES_PER_LEVEL = 60 * 60 * 5;
+
+    private readonly World m_world;
+    private readonly BotPlayer m_bot;
+    private readonly RocketTally m_tally = new();
+    private readonly bool m_measureMemory;
+
+    public BotRounds(World world, ScriptedInput input, bool measureMemory)
+    {
+        m_world = world;
+        m_bot = new BotPlayer(input);
+        m_measureMemory = measureMemory;
+    }
+
+    /// <summary>Live scene objects each time a level had just been removed.</summary>
+    public List<int> ObjectsBetweenLevels { get; } = new();
+
+    /// <summary>Managed heap after a full collection each time a level had just been removed (when measured).</summary>
+    public List<long> ManagedBytesBetweenLevels { get; } = new();
+
+    /// <summary>Runs frames until the level being played (or about to be) is complete and removed.</summary>
+    public LevelResult PlayLevel()
+    {
+        int level = 0, frames = 0;
+        string arena = "";
+        LevelResult? result = null;
+        while (true)
+        {
+            if (++frames > MAX_FRAMES_PER_LEVEL)
+                throw new InvalidOperationException(
+                    $"level {(level > 0 ? level : GameManager.Instance.DisplayLevel)} did not finish within {MAX_FRAMES_PER_LEVEL} frames; " +
+                    $"the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
+            m_bot.Step();
+            m_world.Frame(FRAME_TIME);
+            // Played sounds end and loops restart as the window's host would have them.
+            Audio.Update();
+            m_tally.AfterFrame();
+
+            var screen = ScreenManager.Instance.GetCurrentScreen();
+            if (level == 0 && screen is GameScreen)
+            {
+                level = GameManager.Instance.DisplayLevel;
+                arena = ArenaName();
+                m_tally.Reset();
+            }
+            else if (level > 0 && result is null && screen is GameOverScreen)
+            {
+                // The level-complete screen has been read and left: its final ranking stands.
+                result = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
+                    m_tally.PlayerHits, frames);
+            }
+            else if (result is not null && !LevelLoaded())
+            {
+                ObjectsBetweenLevels.Add(m_world.ObjectCount);
+                if (m_measureMemory) ManagedBytesBetweenLevels.Add(GC.GetTotalMemory(forceFullCollection: true));
+                return result with { Frames = frames };
+            }
+        }
+    }
+
+    private static string ArenaName()
+    {
+        var cars = GameManager.Instance.m_spawnedCars;
+        return cars.Count > 0 && cars[0].Exists() ? cars[0].Scene?.Name ?? "" : "";
+    }
+
+    private static List<LevelResult.Entry> FinalRanking()
+    {
+        var players = Ranking.RankedPlayers;
+        var entries = new List<LevelResult.Entry>(players.Count);
+        foreach (var p in players) entries.Add(new LevelResult.Entry(p.Name, p.Points));
+        return entries;
+    }
+
+    private bool LevelLoaded()
+    {
+        foreach (var scene in m_world.Scenes)
+            if (Array.IndexOf(Chunks.SimpleLevels, scene.Name) >= 0) return true;
+        return false;
+    }
+}

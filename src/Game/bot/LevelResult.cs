@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Text;
+
+/// <summary>How one level played out: the final ranking as the level-complete screen left it, and the rockets.</summary>
+public sealed record LevelResult(
+    int Level,
+    string Arena,
+    IReadOnlyList<LevelResult.Entry> Ranking,
+    int RocketsFired,
+    int Hits,
+    int PlayerRocketsFired,
+    int PlayerHits,
+    int Frames)
+{
+    public readonly record struct Entry(string Name, int Balloons);
+
+    /// <summary>One line: "level 3 Scene6Wide: YOU 5, Mila 4, ...; rockets 31 fired, 18 hits (YOU 8 fired, 5 hits)".</summary>
+    public override string ToString()
+    {
+        var line = new StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"level {Level} {Arena}: ");
+        for (int i = 0; i < Ranking.Count; i++)
+        {
+            if (i > 0) line.Append(", ");
+            line.Append(CultureInfo.InvariantCulture, $"{Ranking[i].Name} {Ranking[i].Balloons}");
+        }
+        line.Append(CultureInfo.InvariantCulture,
+            $"; rockets {RocketsFired} fired, {Hits} hits (YOU {PlayerRocketsFired} fired, {PlayerHits} hits)");
+        return line.ToString();
+    }
+}

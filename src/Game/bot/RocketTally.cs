@@ -1,0 +1,63 @@
+using BalloonArena.Engine;
+using VexoGameplay;
+
+/// <summary>
+/// Counts the rockets of a round from outside the game: a rocket flies as a sibling of the car that fired it, so
+/// looking beside every ranked car after each frame finds each one while it flies, and one that reached a car is
+/// marked so even after it has gone.
+/// </summary>
+public sealed class RocketTally
+{
+    private readonly List<Missile> m_flying = new();
+    private readonly List<Transform> m_parents = new();
+
+    public int Fired { get; private set; }
+
+    public int Hits { get; private set; }
+
+    public int PlayerFired { get; private set; }
+
+    public int PlayerHits { get; private set; }
+
+    public void Reset()
+    {
+        m_flying.Clear();
+        Fired = Hits = PlayerFired = PlayerHits = 0;
+    }
+
+    /// <summary>Looks at the world as a frame left it.</summary>
+    public void AfterFrame()
+    {
+        for (int i = m_flying.Count - 1; i >= 0; i--)
+        {
+            var rocket = m_flying[i];
+            if (rocket.Exists()) continue;
+            if (rocket.m_hitted)
+            {
+                Hits++;
+                if (rocket.m_owner is { IsPlayer: true }) PlayerHits++;
+            }
+            m_flying.RemoveAt(i);
+        }
+
+        m_parents.Clear();
+        var players = Ranking.RankedPlayers;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var parent = players[i].Transform.Parent;
+            if (parent is not null && !m_parents.Contains(parent)) m_parents.Add(parent);
+        }
+        for (int p = 0; p < m_parents.Count; p++)
+        {
+            var children = m_parents[p].Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var rocket = children[i].Object.GetComponent<Missile>();
+                if (rocket is null || !rocket.Exists() || m_flying.Contains(rocket)) continue;
+                m_flying.Add(rocket);
+                Fired++;
+                if (rocket.m_owner is { IsPlayer: true }) PlayerFired++;
+            }
+        }
+    }
+}

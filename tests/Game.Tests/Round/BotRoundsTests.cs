@@ -1,0 +1,44 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+
+namespace BalloonArena.Game.Tests.Round;
+
+/// <summary>The bot in the player's seat plays level after level through the screens, and every level leaves nothing behind.</summary>
+public class BotRoundsTests
+{
+    private readonly World _world;
+    private readonly BotRounds _rounds;
+
+    public BotRoundsTests()
+    {
+        SingletonRegistry.ResetAll();
+        _world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        var input = new ScriptedInput(1080, 1920);
+        Input.Source = input;
+        Scenes.Load(Scenes.BuildList[0]);
+        _rounds = new BotRounds(_world, input, measureMemory: false);
+    }
+
+    [Fact]
+    public void FiveLevelsArePlayedThroughAndTheObjectCountReturnsAfterEach()
+    {
+        var results = Enumerable.Range(0, 5).Select(_ => _rounds.PlayLevel()).ToList();
+
+        Assert.Equal([1, 2, 3, 4, 5], results.Select(r => r.Level));
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene6Wide", "Scene4Wide", "Scene6Wide"], results.Select(r => r.Arena));
+        Assert.All(results, r =>
+        {
+            Assert.Equal(5, r.Ranking.Count);
+            Assert.Single(r.Ranking, e => e.Name == "YOU");
+            // The bot's rockets leave through the touch controls.
+            Assert.InRange(r.PlayerRocketsFired, 1, r.RocketsFired);
+            Assert.InRange(r.PlayerHits, 0, r.PlayerRocketsFired);
+            Assert.InRange(r.Hits, r.PlayerHits, r.RocketsFired);
+        });
+        Assert.True(results.Sum(r => r.PlayerHits) > 0, "none of the bot's rockets landed");
+        Assert.Equal(5, _rounds.ObjectsBetweenLevels.Count);
+        Assert.Single(_rounds.ObjectsBetweenLevels.Distinct());
+        Assert.Equal(6, Preferences.Store.GetInt(GameManager.DISPLAY_LEVEL_KEY, 1));
+    }
+}
