@@ -23,6 +23,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly HashSet<int> _wanted = new();
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
+    private readonly int[] _builtVersion = new int[Sizes.Length];
+    private int _version;
     private List<int>[] _byFace = Array.Empty<List<int>>();
     private readonly TextWriter _warnings;
     private Font _default;
@@ -207,23 +209,26 @@ internal sealed unsafe class FontAtlas : IDisposable
             return _default;
         }
         Require(text);
-        if (_dirty) Rebuild();
+        if (_dirty)
+        {
+            _dirty = false;
+            MapGlyphs();
+            _version++;
+        }
         int bucket = 0;
         while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
-        return _fonts[bucket] ??= Build(Sizes[bucket]);
-    }
-
-    private void Rebuild()
-    {
-        _dirty = false;
-        // Queued quads may still refer to the old atlases.
-        Rlgl.DrawRenderBatchActive();
-        bool[] used = new bool[_fonts.Length];
-        for (int i = 0; i < _fonts.Length; i++) used[i] = _fonts[i] is not null;
-        UnloadFonts();
-        MapGlyphs();
-        for (int i = 0; i < _fonts.Length; i++)
-            if (used[i]) _fonts[i] = Build(Sizes[i]);
+        if (_fonts[bucket] is { } current && _builtVersion[bucket] == _version) return current;
+        // An atlas from before new characters came is rebuilt when its size is next used; queued quads
+        // may still refer to it.
+        if (_fonts[bucket] is { } stale)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(stale);
+        }
+        var font = Build(Sizes[bucket]);
+        _fonts[bucket] = font;
+        _builtVersion[bucket] = _version;
+        return font;
     }
 
     /// <summary>Sorts the wanted characters face by face; glyph indices follow that order.</summary>
