@@ -118,7 +118,7 @@ public class AiController : Component
         StartRoutine(NavigateTo(hit.Position));
     }
 
-    internal IEnumerator<Wait> NavigateTo(Vec3 point)
+    public IEnumerator<Wait> NavigateTo(Vec3 point)
     {
         m_point = point;
         NavMesh.CalculatePath(Transform.Position, point, m_path);

@@ -1,5 +1,7 @@
 using BalloonArena.Engine;
 using VexoCore.Utils;
+using BalloonArena.Game.Tests.Level;
+using BalloonArena.Game.Tests.Round;
 using Xunit.Abstractions;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -16,12 +18,6 @@ public sealed class AiRoamingTests : IDisposable
     private const float StuckRadius = 1f;
     private const float CarHeight = 0.5f;
 
-    private static readonly string[] s_computerCars =
-    [
-        "Prefabs/Cars/ComputerCarRed", "Prefabs/Cars/ComputerCarYellow",
-        "Prefabs/Cars/ComputerCarGreen", "Prefabs/Cars/ComputerCarPurple",
-    ];
-
     private readonly World _world;
     private readonly ITestOutputHelper _out;
     private readonly IClock _clock = Clock.Current;
@@ -31,8 +27,7 @@ public sealed class AiRoamingTests : IDisposable
         _out = output;
         // The computer drivers' names are dealt from the clock; a fixed one makes a run repeatable.
         Clock.Current = new FixedClock(TimeSpan.FromHours(12), 12345);
-        SingletonRegistry.ResetAll();
-        _world = new World();
+        _world = TestGame.Start();
     }
 
     public void Dispose() => Clock.Current = _clock;
@@ -54,7 +49,7 @@ public sealed class AiRoamingTests : IDisposable
         surface.Size = new Vec3(width, 0, depth);
         surface.Center = new Vec3(0, CarHeight, 0);
         surface.ObstacleLayers = 1 << Missile.WALL_LAYER;
-        surface.AgentRadius = 1.2f;
+        surface.AgentRadius = 0.9f;
         return surface;
     }
 
@@ -68,24 +63,9 @@ public sealed class AiRoamingTests : IDisposable
         return block;
     }
 
-    // A 20 by 24 floor in walls, with a pillar, a long block and a turned crate.
-    private static List<Vec3> BuildTestArena()
+    private Car Spawn(SceneObject template, Vec3 position, float heading)
     {
-        var arena = new SceneObject("Arena");
-        Floor(arena, 22, 26);
-        Block(arena, new Vec3(0, 0.5f, 12.5f), new Vec3(22, 1, 1));
-        Block(arena, new Vec3(0, 0.5f, -12.5f), new Vec3(22, 1, 1));
-        Block(arena, new Vec3(10.5f, 0.5f, 0), new Vec3(1, 1, 24));
-        Block(arena, new Vec3(-10.5f, 0.5f, 0), new Vec3(1, 1, 24));
-        Block(arena, new Vec3(-4, 0.5f, 4), new Vec3(1.5f, 1, 1.5f));
-        Block(arena, new Vec3(3, 0.5f, 0), new Vec3(1, 1, 7));
-        Block(arena, new Vec3(-3, 0.5f, -6), new Vec3(3, 1, 1), 30);
-        return [new(-7, CarHeight, -9), new(7, CarHeight, -9), new(-7, CarHeight, 9), new(7, CarHeight, 9)];
-    }
-
-    private Car Spawn(string template, Vec3 position, float heading)
-    {
-        var car = _world.Instantiate(Resources.Load<SceneObject>(template)!, position, EulerMath.FromEuler(0, heading, 0)).GetComponent<Car>()!;
+        var car = _world.Instantiate(template, position, EulerMath.FromEuler(0, heading, 0)).GetComponent<Car>()!;
         car.Object.AddComponent<WallContacts>();
         return car;
     }
@@ -101,7 +81,7 @@ public sealed class AiRoamingTests : IDisposable
         var arena = new SceneObject("Arena");
         Floor(arena, 30, 30);
         Block(arena, Vec3.Zero, new Vec3(2, 1, 5), blockHeading);
-        var car = Spawn(s_computerCars[0], new Vec3(-6, CarHeight, startZ), heading);
+        var car = Spawn(TestGame.ComputerCar("Red"), new Vec3(-6, CarHeight, startZ), heading);
         var ai = car.GetComponent<AiController>()!;
         _world.Frame(Dt);
         var goal = new Vec3(6, CarHeight, 0);
@@ -121,11 +101,19 @@ public sealed class AiRoamingTests : IDisposable
         Assert.Equal(0, car.GetComponent<WallContacts>()!.Count);
     }
 
-    [Fact]
-    public void FourComputerCarsRoamAnArenaBuiltHereForAWholeRound()
+    [Theory]
+    [InlineData("Scene6Wide")]
+    [InlineData("Scene4Wide")]
+    public void FourComputerCarsRoamAnArenaForAWholeRound(string arena)
     {
-        var spawns = BuildTestArena();
-        var cars = s_computerCars.Select((template, i) => Spawn(template, spawns[i], 90f * i)).ToList();
+        TestPalettes.Place();
+        var manager = TestGame.PlaceGameManager(45, TestGame.ComputerCar("Red"), TestGame.ComputerCar("Yellow"),
+            TestGame.ComputerCar("Green"), TestGame.ComputerCar("Purple"));
+        Scenes.Load(arena, LoadMode.Additive);
+        _world.Frame(Dt);
+        manager.SpawnCars();
+        var cars = manager.m_spawnedCars.Select(c => c.GetComponent<Car>()!).ToList();
+        foreach (var car in cars) car.Object.AddComponent<WallContacts>();
         _world.Frame(Dt);
         GameplayEvents.SendInitialCountDownFinishedEvent();
         PlayRound(cars);
