@@ -10,13 +10,19 @@ public class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int Exit, string Out, string Err) Run(string arguments, bool withDisplay = true)
+    private (int Exit, string Out, string Err) Run(string arguments, bool withDisplay = true, string? alsaConfig = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(DesktopHost).Assembly.Location);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--prefs");
         start.ArgumentList.Add(Path.Combine(_dir, "prefs.json"));
+        if (alsaConfig is not null)
+        {
+            start.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+            // A sound server on a desktop would be used before ALSA.
+            start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        }
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -64,6 +70,17 @@ public class ExecutableTests : IDisposable
         var (exit, _, err) = Run("--headless --frames 120 --seed 5", withDisplay: false);
         Assert.Equal(0, exit);
         Assert.Equal("", err);
+    }
+
+    [Fact]
+    public void WithoutAnAudioDeviceTheGamePlaysSilentlyAfterOneLine()
+    {
+        // An ALSA configuration without any device.
+        string config = Path.Combine(_dir, "alsa.conf");
+        File.WriteAllText(config, "# no devices\n");
+        var (exit, _, err) = Run("--frames 5", alsaConfig: config);
+        Assert.Equal(0, exit);
+        Assert.Equal(new[] { "audio: no output device; the game runs silent" }, err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
