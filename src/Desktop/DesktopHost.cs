@@ -96,6 +96,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     public void Attach(World world)
     {
         _world = world;
+        QuitRequested = false;
         world.AddSystem(this);
         Input.Source = _input;
         Audio.Output = _audio;
@@ -122,8 +123,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         }
         world.Frame(deltaSeconds);
         Audio.Update();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) QuitRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
+        // The keys as the frame read them, so a scripted source can press them too.
+        if (Input.WentDown(Key.Escape)) QuitRequested = true;
+        if (Input.WentDown(Key.F3)) DebugLines.Enabled = !DebugLines.Enabled;
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
