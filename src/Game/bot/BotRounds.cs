@@ -43,8 +43,8 @@ public sealed class BotRounds
         {
             if (++frames > MAX_FRAMES_PER_LEVEL)
                 throw new InvalidOperationException(
-                    $"level {(level > 0 ? level : GameManager.Instance.DisplayLevel)} did not finish within {MAX_FRAMES_PER_LEVEL} frames; " +
-                    $"the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
+                    $"level {(level > 0 ? level : GameManager.Existing?.DisplayLevel ?? 0)} did not finish within {MAX_FRAMES_PER_LEVEL} " +
+                    $"frames; the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
             m_bot.Step();
             m_world.Frame(FRAME_TIME);
             // Played sounds end and loops restart as the window's host would have them.
