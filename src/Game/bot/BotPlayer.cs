@@ -37,9 +37,6 @@ public sealed class BotPlayer
 
     public BotPlayer(ScriptedInput input) => m_input = input;
 
-    /// <summary>Controls pressed so far.</summary>
-    public int Taps { get; private set; }
-
     /// <summary>Sets the pointer for the coming frame.</summary>
     public void Step()
     {
@@ -74,7 +71,6 @@ public sealed class BotPlayer
         m_input.SetPointer(button.GetComponent<UiRect>()!.GetScreenRect().Centre, true);
         m_tapFramesLeft = TAP_FRAMES;
         m_candidate = null;
-        Taps++;
     }
 
     private void Drive()
