@@ -20,39 +20,51 @@ internal static unsafe class RenderBenchmark
         new(0.9f, 0.2f, 0.2f), new(0.2f, 0.5f, 0.9f), new(0.95f, 0.8f, 0.2f), new(0.3f, 0.8f, 0.4f), new(0.8f, 0.4f, 0.9f),
     };
 
+    /// <summary>Prints the figures (the hidden <c>--bench-render N</c> option).</summary>
     public static int Run(int frames, (int Width, int Height)? size)
     {
         var (width, height) = size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        using var host = new DesktopHost(width, height, vsync: false);
         Console.WriteLine($"render benchmark: {width}x{height}, {frames} frames per measurement, best of {Rounds} turns each");
+        foreach (var r in Measure(frames, size))
+            Console.WriteLine($"render {r.Boxes} lit boxes: ours {r.OursFps:F1} fps, plain raylib {r.PlainFps:F1} fps, " +
+                              $"frame-time ratio {r.FrameTimeRatio:F3} (goal <= 1.15); ours allocates {r.OursBytesPerFrame:F0} B/frame");
+        return 0;
+    }
+
+    /// <summary>Opens its own window (vsync off) and measures each box count.</summary>
+    public static List<RenderBenchmarkResult> Measure(int frames, (int Width, int Height)? size)
+    {
+        var (width, height) = size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        using var host = new DesktopHost(width, height, vsync: false);
+        var results = new List<RenderBenchmarkResult>();
         foreach (int count in Counts)
         {
             var world = BuildWorld(count);
             host.Attach(world);
             var plain = new PlainLoop(world);
+            Action oursFrame = () => host.Step(0), plainFrame = plain.Frame;
             double ours = 0, reference = 0;
             long allocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                ours = Math.Max(ours, Measure(frames, () => host.Step(0)));
+                ours = Math.Max(ours, Measure(frames, oursFrame));
                 allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                reference = Math.Max(reference, Measure(frames, plain.Frame));
+                reference = Math.Max(reference, Measure(frames, plainFrame));
             }
             plain.Dispose();
-            Console.WriteLine($"render {count} lit boxes: ours {ours:F1} fps, plain raylib {reference:F1} fps, " +
-                              $"frame-time ratio {reference / ours:F3} (goal <= 1.15); " +
-                              $"ours allocates {(double)allocated / (frames + WarmupFrames):F0} B/frame");
+            world.Quit();
+            results.Add(new RenderBenchmarkResult(count, ours, reference, (double)allocated / (frames + WarmupFrames)));
         }
-        return 0;
+        return results;
     }
 
     private static double Measure(int frames, Action frame)
     {
         for (int i = 0; i < WarmupFrames; i++) frame();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        return frames / watch.Elapsed.TotalSeconds;
+        return frames / Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
     /// <summary>A grid of unit boxes on the ground in front of a camera looking down on them, as in the arena.</summary>
