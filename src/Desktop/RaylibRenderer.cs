@@ -104,7 +104,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadTexture(_blob);
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
-        // The default material's maps array belongs to raylib; only the shader above was ours.
+        // UnloadMaterial would unload the shader a second time: free only the maps raylib allocated for it.
         Raylib.MemFree(_material.Maps);
     }
 
