@@ -15,6 +15,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     private const int EllipseSegments = 48;
     private const int CornerSegments = 8;
     private const int RadialSegments = 64;
+    private const int OutlineStamps = 8;
 
     private readonly List<UiDrawItem> _items = new();
     private readonly Vector2[] _outline = new Vector2[EllipseSegments + 4 * (CornerSegments + 1) + 8];
@@ -83,8 +84,15 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         var min = _item.LocalMin;
         var size = _item.Size;
         if (size.X <= 0 || size.Y <= 0) return;
-        int n = Outline(image, min, size);
         var colour = _item.Colour.ToRaylib();
+        if (image.Border > 0 && image.Shape != ImageShape.Triangle)
+        {
+            DrawBorder(image, min, size, colour);
+            return;
+        }
+        int n = Outline(image, min, size, _outline);
+        if (image.Fill != ImageFill.None && image.Track.A > 0)
+            FillConvex(_outline, n, image.Track.WithAlpha(image.Track.A * _item.Alpha).ToRaylib());
         float fill = image.ClampedFill;
         if (fill <= 0) return;
         switch (image.Fill)
@@ -102,11 +110,31 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         FillConvex(_outline, n, colour);
     }
 
-    /// <summary>The shape's outline, counter-clockwise in the element's own frame (y up), into the outline buffer.</summary>
-    private int Outline(Image image, Vector2 min, Vector2 size)
+    /// <summary>The band between the shape's outline and the same shape moved in by the border's width.</summary>
+    private void DrawBorder(Image image, Vector2 min, Vector2 size, Color colour)
+    {
+        float b = MathF.Min(image.Border, MathF.Min(size.X, size.Y) / 2);
+        int n = Outline(image, min, size, _outline);
+        // The inner outline has as many points as the outer one (a corner radius of 0 still walks its corner), so
+        // point i of one faces point i of the other.
+        int m = Outline(image, min + new Vector2(b), size - new Vector2(2 * b), _clipped, MathF.Max(0, image.CornerRadius - b));
+        if (m != n) return;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var a = ToWindow(_outline[i]);
+            var c = ToWindow(_outline[j]);
+            var d = ToWindow(_clipped[j]);
+            var e = ToWindow(_clipped[i]);
+            Triangle(a, c, d, colour);
+            Triangle(a, d, e, colour);
+        }
+    }
+
+    /// <summary>The shape's outline, counter-clockwise in the element's own frame (y up), into the buffer.</summary>
+    private static int Outline(Image image, Vector2 min, Vector2 size, Vector2[] o, float? cornerRadius = null)
     {
         var max = min + size;
-        var o = _outline;
         switch (image.Shape)
         {
             case ImageShape.Ellipse:
@@ -126,7 +154,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
                 return 3;
             case ImageShape.RoundedRectangle when image.CornerRadius > 0:
             {
-                float r = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
+                float r = MathF.Min(cornerRadius ?? image.CornerRadius, MathF.Min(size.X, size.Y) / 2);
                 int n = 0;
                 Span<Vector2> centres = [new(max.X - r, min.Y + r), new(max.X - r, max.Y - r), new(min.X + r, max.Y - r), new(min.X + r, min.Y + r)];
                 for (int corner = 0; corner < 4; corner++)
@@ -249,6 +277,24 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             1 => box.Y + (box.Height - height) / 2,
             _ => box.YMax - height,
         };
+        if (label.Outline.A > 0 && label.OutlineWidth > 0)
+        {
+            // The text stamped in the outline colour around its place, then drawn over.
+            float w = MathF.Max(1, label.OutlineWidth * pixelsPerUnit);
+            var outline = label.Outline with { A = label.Outline.A * _item.Colour.A };
+            for (int k = 0; k < OutlineStamps; k++)
+            {
+                float a = k * MathF.Tau / OutlineStamps;
+                DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, outline);
+            }
+        }
+        DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, Vector2.Zero, null);
+    }
+
+    private void DrawPieces(Label label, IReadOnlyList<TextRun> runs, Rect box, float top, float lineHeight, float pixelSize,
+        int column, Vector2 offset, Colour? only)
+    {
+        var text = _context.Text;
         foreach (var piece in _pieces)
         {
             var run = runs[piece.Run];
@@ -260,8 +306,8 @@ internal sealed class CanvasDrawer : IOverlayDrawer
                 _ => box.XMax - lineWidth,
             };
             var style = label.Style | run.Style;
-            var colour = run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour;
-            var at = new Vector2(MathF.Round(left + piece.X), MathF.Round(top + piece.Line * lineHeight));
+            var colour = only ?? (run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour);
+            var at = new Vector2(MathF.Round(left + piece.X + offset.X), MathF.Round(top + piece.Line * lineHeight + offset.Y));
             var span = run.Text.AsSpan(piece.Start, piece.Length);
             text.Draw(span, at, pixelSize, colour, style);
         }

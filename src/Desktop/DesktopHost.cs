@@ -20,7 +20,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
 
     private const int HostMinSize = 64;
 
-    private static readonly Colour BarColour = Colour.Black;
+    /// <summary>Bars outside the viewport are the view's background, darkened: the view's edge still shows, and
+    /// overlays that reach over the bars keep the backdrop they were laid out on.</summary>
+    public const float BarShade = 0.6f;
     private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
 
     private readonly RaylibInput _input = new();
@@ -205,7 +207,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         var camera = registry?.MainCamera;
         var (x, y, w, h) = camera is null ? default : PixelRect(camera, width, height);
         bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
-        if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour).ToRaylib());
+        if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
         if (camera is not null && w > 0 && h > 0)
         {
             float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
@@ -216,6 +218,12 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         _overlayContext.Height = height;
         _overlayContext.Camera = camera;
         foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
+    }
+
+    public static Colour BarColour(Camera camera)
+    {
+        var c = camera.ClearColour;
+        return new Colour(c.R * BarShade, c.G * BarShade, c.B * BarShade);
     }
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>

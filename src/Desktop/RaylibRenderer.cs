@@ -178,9 +178,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var tangent = after - before;
             var side = Vector3.Cross(tangent, eye - p);
             float length = side.Length();
-            float half = 0.5f * line.WidthAt(total > 0 ? _distances[i] / total : 0f);
+            // Stored for the colour below; the ribbon's width is settled here.
+            _distances[i] = total > 0 ? _distances[i] / total : 0f;
+            float half = 0.5f * line.WidthAt(_distances[i]);
             _sides[i] = length > 1e-6f ? side * (half / length) : Vector3.Zero;
         }
+        bool graded = line.ColourGradient is not null;
         var colour = line.Colour.ToRaylib();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
@@ -188,8 +191,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var a = line.WorldPoint(i % n);
             var b = line.WorldPoint((i + 1) % n);
+            if (graded) VertexColour(line.ColourAt(_distances[i]));
             Vertex(a - _sides[i]);
             Vertex(a + _sides[i]);
+            if (graded) VertexColour(line.ColourAt(_distances[i + 1]));
             Vertex(b + _sides[i + 1]);
             Vertex(b - _sides[i + 1]);
         }
@@ -197,4 +202,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static void VertexColour(Colour c)
+    {
+        var rl = c.ToRaylib();
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+    }
 }

@@ -53,6 +53,7 @@ public class CanvasDrawingTests
         half.Colour = Colour.Blue;
         half.Fill = ImageFill.Horizontal;
         half.FillAmount = 0.5f;
+        half.Track = new Colour(0.1f, 0.8f, 0.1f);
 
         var frame = Frame();
 
@@ -66,6 +67,35 @@ public class CanvasDrawingTests
         Assert.InRange(blueCount, 2300, 2700);
         Assert.Equal(415, blue.X, 1.5);
         Assert.Equal(125, blue.Y, 1.5);
+        // The track shows the half still to fill.
+        var (track, trackCount) = PixelChecks.Find(frame, IsGreen);
+        Assert.InRange(trackCount, 2300, 2700);
+        Assert.Equal(465, track.X, 1.5);
+    }
+
+    [Theory]
+    [InlineData(ImageShape.Rectangle)]
+    [InlineData(ImageShape.RoundedRectangle)]
+    [InlineData(ImageShape.Ellipse)]
+    public void ABorderIsABandAlongTheEdgeWithTheInsideLeftClear(ImageShape shape)
+    {
+        // 200 × 100 pixels at the middle of the window, a 20-pixel band.
+        var frame = Element<Image>("frame", new(0.5f), new(400, 200), Vector2.Zero);
+        frame.Shape = shape;
+        frame.CornerRadius = 60;
+        frame.Border = 40;
+        frame.Colour = Colour.Red;
+
+        var picture = Frame();
+
+        int cx = WindowFixture.Width / 2, cy = WindowFixture.Height / 2;
+        Assert.False(PixelChecks.IsRed(picture[cx, cy]), $"the middle is {picture[cx, cy]}");
+        Assert.False(PixelChecks.IsRed(picture[cx + 70, cy]), $"inside the band is {picture[cx + 70, cy]}");
+        // Across the middle of each side the band is 20 pixels wide.
+        Assert.True(PixelChecks.IsRed(picture[cx + 90, cy]), $"the right band is {picture[cx + 90, cy]}");
+        Assert.True(PixelChecks.IsRed(picture[cx, cy - 40]), $"the top band is {picture[cx, cy - 40]}");
+        Assert.False(PixelChecks.IsRed(picture[cx, cy - 25]), $"below the top band is {picture[cx, cy - 25]}");
+        Assert.False(PixelChecks.IsRed(picture[cx + 105, cy]), $"outside is {picture[cx + 105, cy]}");
     }
 
     [Fact]
@@ -127,6 +157,25 @@ public class CanvasDrawingTests
         var (red, redCount) = PixelChecks.Find(frame, PixelChecks.IsRed);
         Assert.True(redCount > 100, $"red text: {redCount}");
         Assert.InRange(red.Y, 400, 460);
+    }
+
+    [Fact]
+    public void AnOutlineRimsTheLettersAndFadesWithThem()
+    {
+        var label = Element<Label>("popup", new(0.5f), new(600, 300), Vector2.Zero);
+        label.Text = "+1";
+        label.FontSize = 200;
+        label.Colour = Colour.White;
+        label.Outline = Colour.Red;
+        label.OutlineWidth = 8;
+
+        var (rim, rimCount) = PixelChecks.Find(Frame(), PixelChecks.IsRed);
+        Assert.True(rimCount > 300, $"rim pixels: {rimCount}");
+        Assert.Equal(WindowFixture.Width / 2, rim.X, 20.0);
+        Assert.Equal(WindowFixture.Height / 2, rim.Y, 20.0);
+
+        label.Colour = Colour.White.WithAlpha(0);
+        Assert.Equal(0, PixelChecks.Find(Frame(), PixelChecks.IsRed).Count);
     }
 
     [Fact]

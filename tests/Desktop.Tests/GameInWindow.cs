@@ -30,7 +30,8 @@ internal sealed class GameInWindow : IDisposable
 
     /// <param name="host">The window (<see cref="WindowFixture.Host"/>).</param>
     /// <param name="width">Window width for this game; the window goes back to the fixture's size at dispose.</param>
-    public GameInWindow(DesktopHost host, int seed = 1, int width = WindowFixture.Width, int height = WindowFixture.Height)
+    /// <param name="level">The level the start screen offers, as a returning player would find it (1: a new player, with the tutorial).</param>
+    public GameInWindow(DesktopHost host, int seed = 1, int width = WindowFixture.Width, int height = WindowFixture.Height, int level = 1)
     {
         _host = host;
         Resize(width, height);
@@ -38,6 +39,11 @@ internal sealed class GameInWindow : IDisposable
         SharedRandom.InitState(seed);
         Clock.Current = new FixedClock(TimeSpan.FromHours(12), seed);
         Preferences.Store = new MemoryPreferenceStore();
+        if (level > 1)
+        {
+            Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
+            Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
+        }
         World = new World();
         host.Attach(World);
         Pointer = new ScriptedInput(width, height);

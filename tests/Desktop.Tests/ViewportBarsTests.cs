@@ -41,7 +41,7 @@ public class ViewportBarsTests
             int left = (int)MathF.Round(x * width), right = (int)MathF.Round((x + w) * width);
             int top = height - (int)MathF.Round((y + h) * height), bottom = height - (int)MathF.Round(y * height);
             var clear = TestScenes.Clear.ToRaylib();
-            var bar = new Color(0, 0, 0, 255);
+            var bar = DesktopHost.BarColour(camera).ToRaylib();
             // Just inside each edge of the viewport is its clear colour, just outside a bar.
             Check(frame, left + 1, top + 1, clear);
             Check(frame, right - 2, bottom - 2, clear);

@@ -17,6 +17,13 @@ public sealed class Label : Graphic
     /// <summary>Breaks lines between words to keep them inside the rectangle's width.</summary>
     [Data] public bool Wrap;
 
+    /// <summary>A rim of this colour around the letters, so text stays readable over any background; clear for none.
+    /// Its alpha is multiplied by the label's own, so a fading label fades its rim too.</summary>
+    [Data] public Colour Outline = Colour.Clear;
+
+    /// <summary>Width of the rim in canvas units.</summary>
+    [Data] public float OutlineWidth = 4;
+
     private readonly List<TextRun> _runs = new();
     private string? _parsedText;
     private bool _parsedRich;

@@ -15,6 +15,7 @@ public readonly struct UiDrawItem
         Size = frame.Size;
         Pivot = frame.Pivot;
         Colour = colour;
+        Alpha = frame.Alpha;
         ScaleFactor = scaleFactor;
     }
 
@@ -30,6 +31,9 @@ public readonly struct UiDrawItem
     public Vector2 Pivot { get; }
 
     public Colour Colour { get; }
+
+    /// <summary>The alpha of the canvas groups above the element, already in <see cref="Colour"/>.</summary>
+    public float Alpha { get; }
 
     /// <summary>Screen pixels per canvas unit of the canvas.</summary>
     public float ScaleFactor { get; }

@@ -13,6 +13,10 @@ public class GameScreen : Screen
     [Data] internal Label? m_scorePopup;
     [Data] internal FTUEController? m_FTUE;
 
+    // A gain and a loss read apart at a glance.
+    [Data] internal Colour m_popupGainColour = new(1, 0.878f, 0.4f);
+    [Data] internal Colour m_popupLossColour = new(1, 0.36f, 0.33f);
+
     private readonly Action m_roundTimeUp;
 
     public GameScreen() => m_roundTimeUp = RoundTimeUp;
@@ -45,6 +49,7 @@ public class GameScreen : Screen
         m_scorePopup.Object.SetActive(false);
         m_scorePopup.Object.SetActive(true);
         m_scorePopup.Text = balloonAwarded ? "+1" : "-1";
+        m_scorePopup.Colour = balloonAwarded ? m_popupGainColour : m_popupLossColour;
     }
 
     private void RoundTimeUp()

@@ -33,4 +33,16 @@ public class LineRendererTests
         line.WidthCurve = null;
         Assert.Equal(0.5f, line.WidthAt(0.3f), 4);
     }
+
+    [Fact]
+    public void AGradientMultipliesTheMaterialsColourAlongTheLine()
+    {
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SharedMaterial = new Material(new Colour(1, 0.5f, 0), "trail");
+        Assert.Equal(new Colour(1, 0.5f, 0), line.ColourAt(0.7f));
+        line.ColourGradient = new Gradient([new GradientColourKey(Colour.White, 0)], [new GradientAlphaKey(1, 0), new GradientAlphaKey(0, 1)]);
+        Assert.Equal(new Colour(1, 0.5f, 0, 1), line.ColourAt(0));
+        Assert.Equal(0.5f, line.ColourAt(0.5f).A, 4);
+        Assert.Equal(0.5f, line.ColourAt(0.5f).G, 4);
+    }
 }

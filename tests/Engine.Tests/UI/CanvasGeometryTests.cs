@@ -22,6 +22,21 @@ public class CanvasGeometryTests
         Assert.Equal(h / expected, canvas.Size.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080, 1920)]
+    [InlineData(1080, 1080, 0.5625f, 1920, 1920)] // wider than the layout: it grows sideways
+    [InlineData(480, 1040, 0.4444f, 1080, 2340)] // narrower: it grows upwards
+    [InlineData(960, 540, 0.28125f, 3413.33f, 1920)]
+    public void AnExpandingScalerFitsTheWholeReferenceOnTheScreen(float w, float h, float expected, float canvasW, float canvasH)
+    {
+        _ = new World();
+        var canvas = ScreenCanvas(w, h);
+        canvas.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.Expand;
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.Equal(canvasW, canvas.Size.X, 0);
+        Assert.Equal(canvasH, canvas.Size.Y, 0);
+    }
+
     [Fact]
     public void CanvasRectangleIsTheScreenInCanvasUnits()
     {

@@ -38,6 +38,7 @@ public class GameScreenTests
         GameplayEvents.SendMissileHitEvent(true);
         Assert.True(popup.Object.ActiveInHierarchy);
         Assert.Equal("+1", popup.Text);
+        Assert.Equal(screen.m_popupGainColour with { A = 0 }, popup.Colour with { A = 0 });
         _world.RunFrames(8, Dt);
         var animator = popup.GetComponent<Animator>()!;
         Assert.Equal("PopupAppear", animator.CurrentStateName);
@@ -45,6 +46,7 @@ public class GameScreenTests
 
         GameplayEvents.SendMissileHitEvent(false);
         Assert.Equal("-1", popup.Text);
+        Assert.Equal(screen.m_popupLossColour with { A = 0 }, popup.Colour with { A = 0 });
         Assert.Equal(0, animator.GetCurrentStateInfo().NormalizedTime);
     }
 
