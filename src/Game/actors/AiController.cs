@@ -25,7 +25,6 @@ public class AiController : Component
     public const float MIN_SHOT_DELAY = 1f;
     public const float MAX_SHOT_DELAY = 5f;
 
-    private const float RAD_TO_DEG = 57.29578f;
     private static readonly LayerMask s_carMask = LayerMask.Of(CAR_LAYER);
     private static readonly Colour s_pathColour = new(1f, 0f, 0f);
 
@@ -163,9 +162,7 @@ public class AiController : Component
         float length = offset.Length();
         // Steering at the car's own position gives no direction; the heading then reads as 0 for that frame.
         var d = length > 1e-5f ? offset / length : Vec3.Zero;
-        float a = MathF.Acos(Math.Clamp(d.X, -1f, 1f)) * RAD_TO_DEG;
-        if (d.Z < 0) a = 360 - a;
-        m_carMovement!.ControlChanged(90 - a, d);
+        m_carMovement!.ControlChanged(Controller.SteeringAngle(d.X, d.Z), d);
 
         if (!DebugLines.Enabled) return;
         DebugLines.Add(position, m_currentTarget, s_pathColour);

@@ -88,10 +88,17 @@ public class Controller : Component
             InputPositioner.SetScreenPoint(m_initialMousePress);
         }
 
+        m_controllable?.ControlChanged(SteeringAngle(dir.X, dir.Y), new Vec3(dir.X, 0, dir.Y));
+    }
+
+    // The angle handed to IControllable for a unit direction whose second coordinate points forward; shared with
+    // the computer drivers so both steer by the same rule.
+    internal static float SteeringAngle(float x, float forward)
+    {
         // Rounding can put a unit vector's x a hair outside -1..1, where the arc cosine is undefined.
-        float a = MathF.Acos(Math.Clamp(dir.X, -1f, 1f)) * RAD_TO_DEG;
-        if (dir.Y < 0) a = 360 - a;
-        m_controllable?.ControlChanged(90 - a, new Vec3(dir.X, 0, dir.Y));
+        float a = MathF.Acos(Math.Clamp(x, -1f, 1f)) * RAD_TO_DEG;
+        if (forward < 0) a = 360 - a;
+        return 90 - a;
     }
 
     private void ShowGauge(bool shown)
