@@ -133,10 +133,10 @@ public class AiController : Component
         }
 
         m_stuckTimer = 0;
-        SteerAtCorner();
-        yield return Wait.NextFrame;
         while (true)
         {
+            SteerAtCorner();
+            yield return Wait.NextFrame;
             float distance = Vec3.Distance(m_path.Corners[m_k], Transform.Position);
             m_stuckTimer += Time.DeltaTime;
             if (!(distance > REACH_DISTANCE && m_stuckTimer < CORNER_GIVE_UP_TIME))
@@ -149,8 +149,6 @@ public class AiController : Component
                 }
                 m_stuckTimer = 0;
             }
-            SteerAtCorner();
-            yield return Wait.NextFrame;
         }
     }
 
