@@ -100,7 +100,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         component.Object = this;
         ComponentList.Add(component);
-        if (InWorld && ActiveInHierarchy) World.ActivateComponent(component);
+        if (InWorld && ActiveInHierarchy) World.RefreshComponent(component);
         return component;
     }
 

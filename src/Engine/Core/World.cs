@@ -390,8 +390,6 @@ public sealed class World
     private static bool Removed<T>(List<T> list, int i, T item) where T : class =>
         i >= list.Count || !ReferenceEquals(list[i], item);
 
-    internal void ActivateComponent(Component c) => RefreshComponent(c);
-
     internal void RefreshActivation(SceneObject obj)
     {
         bool parentActive = obj.Transform.Parent?.Object.ActiveInHierarchy ?? true;
