@@ -10,6 +10,7 @@ internal static class CommandLine
           (no options)                  play in a window
           --headless --frames N         run N frames without a window, then exit
           --headless --rounds N         a bot plays N whole levels without a window; one line per level
+          --autoplay                    the bot plays in the window as a new player (a demo; no saved game)
           --screenshot FILE --frames N  run N frames in the window, save it to FILE (.png) and exit
           --frames N                    stop after N frames
           --seed N                      fix the shared random generator and the clock
@@ -52,6 +53,9 @@ internal static class CommandLine
                         return Fail($"--rounds needs a positive whole number of levels, not '{rounds}'", out error);
                     options.Rounds = r;
                     break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return false;
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -92,6 +96,12 @@ internal static class CommandLine
             // A saved game would start each run at a different level, and the bot's levels would be saved over it.
             if (options.PrefsPath is not null)
                 return Fail("--rounds always starts a new player with preferences in memory; it cannot be used with --prefs", out error);
+        }
+        if (options.Autoplay)
+        {
+            if (options.Headless) return Fail("--autoplay plays in the window; without one, use --headless --rounds N", out error);
+            if (options.PrefsPath is not null)
+                return Fail("--autoplay always starts a new player with preferences in memory; it cannot be used with --prefs", out error);
         }
         if (options.Headless && options.Frames is null && options.Rounds is null)
             return Fail("--headless needs --frames N or --rounds N", out error);

@@ -83,7 +83,18 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         using var host = new DesktopHost(width, height);
         var world = GameSetup.CreateWorld();
         host.Attach(world);
-        host.Run(options.Frames);
+        if (options.Autoplay)
+        {
+            var finger = new ScriptedInput(width, height);
+            Input.Source = finger;
+            var bot = new BotPlayer(finger);
+            host.Run(options.Frames, () =>
+            {
+                finger.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bot.Step();
+            });
+        }
+        else host.Run(options.Frames);
         int exit = 0;
         if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
         {
@@ -104,12 +115,13 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         Audio.Output = _audio;
     }
 
-    /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time.</summary>
-    public void Run(int? frames)
+    /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time; the action, if any, before each.</summary>
+    public void Run(int? frames, Action? beforeFrame = null)
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
             if (QuitRequested || Raylib.WindowShouldClose()) break;
+            beforeFrame?.Invoke();
             Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
         }
     }

@@ -13,7 +13,8 @@ internal static class GameSetup
             // Reseeds from the clock then repeat from run to run too.
             Clock.Current = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
         }
-        Preferences.Store = options.Rounds is null
+        // The bot plays as a new player and must not save its levels over the player's game.
+        Preferences.Store = options.Rounds is null && !options.Autoplay
             ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
             : new MemoryPreferenceStore();
     }

@@ -16,6 +16,9 @@ internal sealed class HostOptions
     /// <summary>Whole levels for the bot to play headless; null plays none.</summary>
     public int? Rounds { get; set; }
 
+    /// <summary>The bot plays in the window in the player's seat, as a new player.</summary>
+    public bool Autoplay { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     public int? Seed { get; set; }

@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 540x960x2", "--size needs WIDTHxHEIGHT")]
     [InlineData("--prefs --headless", "--prefs needs a value")]
+    [InlineData("--autoplay --headless --frames 10", "--autoplay plays in the window")]
+    [InlineData("--autoplay --prefs p.json", "cannot be used with --prefs")]
     public void BadCommandLinesSayWhatIsWrong(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -46,6 +48,9 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse("--headless --rounds 200 --seed 3".Split(' '), out var bot, out _));
         Assert.Equal(200, bot.Rounds);
         Assert.Null(play.Rounds);
+        Assert.False(play.Autoplay);
+        Assert.True(CommandLine.TryParse("--autoplay --frames 900 --screenshot round.png".Split(' '), out var demo, out _));
+        Assert.True(demo.Autoplay);
         Assert.Null(play.Size);
     }
 }
