@@ -5,8 +5,9 @@ using UI;
 namespace BalloonArena.Desktop.Tests;
 
 /// <summary>
-/// Every screen of a level in windows of several shapes: what a screen shows lies inside the window, and no
-/// single-line text is wider than its box. With BALLOON_ARENA_SHOTS set, each screen is also saved as a PNG.
+/// Every screen of a level in windows of several shapes: what a screen shows lies inside the window, no single-line
+/// text is wider than its box, and no widget covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
+/// as a PNG.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ScreensInWindowTests
@@ -54,23 +55,67 @@ public class ScreensInWindowTests
         var screen = game.Screen;
         var window = new Rect(0, 0, game.Pointer.ScreenSize.X, game.Pointer.ScreenSize.Y);
         var problems = new List<string>();
+        var shown = new List<(Graphic Graphic, Rect Box, SceneObject Group)>();
         foreach (var graphic in screen.Object.GetComponentsInChildren<Graphic>())
         {
             if (!graphic.Object.ActiveInHierarchy || graphic.Colour.A <= 0.01f) continue;
             var rect = graphic.GetComponent<UiRect>()!.GetScreenRect();
-            string path = PathOf(graphic.Object, screen.Object);
             if (rect.X < window.X - 1 || rect.Y < window.Y - 1 || rect.XMax > window.XMax + 1 || rect.YMax > window.YMax + 1)
-                problems.Add($"{path} at {rect} leaves the window {window}");
+                problems.Add($"{PathOf(graphic.Object, screen.Object)} at {rect} leaves the window {window}");
+            var box = rect;
             if (graphic is Label { Wrap: false } label && label.Text.Length > 0)
             {
-                var text = new StringBuilder();
-                foreach (var run in label.Runs) text.Append(run.Text);
-                float pixelsPerUnit = rect.Width / graphic.GetComponent<UiRect>()!.Size.X;
-                float inked = _host.Text.Measure(text.ToString(), label.FontSize * pixelsPerUnit).X;
-                if (inked > rect.Width + 2) problems.Add($"{path} '{text}' is {inked:0} pixels wide in a {rect.Width:0}-pixel box");
+                box = Inked(label, rect);
+                if (box.Width > rect.Width + 2)
+                    problems.Add($"{PathOf(graphic.Object, screen.Object)} '{label.Text}' is {box.Width:0} pixels wide in a {rect.Width:0}-pixel box");
             }
+            if (!Covers(rect, window)) shown.Add((graphic, box, GroupOf(graphic.Object, screen.Object, window)));
         }
+        // Pieces of different widgets on one layer must not cover each other; a widget's own pieces may.
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (a.Group == b.Group || a.Group.Transform.Parent != b.Group.Transform.Parent || !Overlap(a.Box, b.Box)) continue;
+                problems.Add($"{PathOf(a.Graphic.Object, screen.Object)} and {PathOf(b.Graphic.Object, screen.Object)} overlap");
+            }
         Assert.True(problems.Count == 0, $"{name}:\n" + string.Join("\n", problems));
+    }
+
+    // Where a single line of text puts ink: its measured width and its size's height, placed as its alignment says.
+    private Rect Inked(Label label, Rect rect)
+    {
+        var text = new StringBuilder();
+        foreach (var run in label.Runs) text.Append(run.Text);
+        float pixelSize = label.FontSize * rect.Width / label.GetComponent<UiRect>()!.Size.X;
+        float w = _host.Text.Measure(text.ToString(), pixelSize).X, h = pixelSize;
+        int row = (int)label.Alignment / 3, column = (int)label.Alignment % 3;
+        float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
+        float y = row switch { 0 => rect.YMax - h, 1 => rect.Y + (rect.Height - h) / 2, _ => rect.Y };
+        return new Rect(x, y, w, h);
+    }
+
+    private static bool Covers(Rect r, Rect window) => r.X <= window.X + 1 && r.Y <= window.Y + 1 && r.XMax >= window.XMax - 1 && r.YMax >= window.YMax - 1;
+
+    // Shrunk by a pixel, so that pieces that only touch do not count.
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X + 1 < b.XMax - 1 && b.X + 1 < a.XMax - 1 && a.Y + 1 < b.YMax - 1 && b.Y + 1 < a.YMax - 1;
+
+    // The widget a piece belongs to: the child of its layer that holds it, where a layer is the screen or an
+    // overlay that covers the window (the tutorial), which is drawn over everything before it.
+    private static SceneObject GroupOf(SceneObject obj, SceneObject screen, Rect window)
+    {
+        var chain = new List<SceneObject>();
+        for (var t = obj.Transform; t is not null && t.Object != screen; t = t.Parent) chain.Insert(0, t.Object);
+        var layer = screen;
+        int k = 0;
+        for (int i = 0; i < chain.Count - 1; i++)
+            if (chain[i].GetComponent<Image>() is { } overlay && overlay.Colour.A > 0.01f && Covers(overlay.GetComponent<UiRect>()!.GetScreenRect(), window))
+            {
+                layer = chain[i];
+                k = i + 1;
+            }
+        return k < chain.Count ? chain[k] : layer;
     }
 
     private static string PathOf(SceneObject obj, SceneObject root)
