@@ -59,10 +59,15 @@ public class TextDrawingTests
     [Fact]
     public void BoldPaintsMoreAndATurnedLineRunsUpTheScreen()
     {
-        static int Painted(CapturedFrame f) => PixelChecks.Find(f, c => c.R > 128).Count;
-        int normal = Painted(CaptureWith(new Lines(Names, 40)));
-        int bold = Painted(CaptureWith(new Lines(Names, 40, FontStyle.Bold)));
-        int italic = Painted(CaptureWith(new Lines(Names, 40, FontStyle.Italic)));
+        // The first capture of a style may be the frame in which the atlas gains its glyphs; count the second.
+        int Painted(Lines lines)
+        {
+            CaptureWith(lines);
+            return PixelChecks.Find(CaptureWith(lines), c => c.R > 128).Count;
+        }
+        int normal = Painted(new Lines(Names, 40));
+        int bold = Painted(new Lines(Names, 40, FontStyle.Bold));
+        int italic = Painted(new Lines(Names, 40, FontStyle.Italic));
         Assert.True(bold > normal * 1.15, $"bold {bold}, normal {normal}");
         Assert.InRange(italic, normal * 0.8, normal * 1.25);
 
