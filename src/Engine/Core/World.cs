@@ -365,21 +365,25 @@ public sealed class World
         }
     }
 
-    private void RunCreationHooks(SceneObject obj)
+    private void RunCreationHooks(SceneObject obj) =>
+        WalkTree(obj, static (world, c) => world.RefreshComponent(c), activeOnly: true);
+
+    /// <summary>Visits every component of the tree, parents first, starting a list over when a hook removed from it.</summary>
+    private void WalkTree(SceneObject obj, Action<World, Component> visit, bool activeOnly = false)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (activeOnly && (!obj.ActiveInHierarchy || obj.IsDestroyed)) return;
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            RefreshComponent(c);
+            visit(this, c);
             if (Removed(comps, i, c)) i = -1;
         }
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            RunCreationHooks(child.Object);
+            WalkTree(child.Object, visit, activeOnly);
             if (Removed(children, i, child)) i = -1;
         }
     }
@@ -528,44 +532,18 @@ public sealed class World
         }
     }
 
-    private void RunDisableHooks(SceneObject obj)
+    private void RunDisableHooks(SceneObject obj) => WalkTree(obj, static (world, c) =>
     {
-        var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            StopRoutines(c);
-            Deactivate(c);
-            if (Removed(comps, i, c)) i = -1;
-        }
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            RunDisableHooks(child.Object);
-            if (Removed(children, i, child)) i = -1;
-        }
-    }
+        world.StopRoutines(c);
+        world.Deactivate(c);
+    });
 
-    private static void RunDestroyHooks(SceneObject obj)
+    private void RunDestroyHooks(SceneObject obj) => WalkTree(obj, static (_, c) =>
     {
-        var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            c.IsDestroyed = true;
-            if (c.Created) c.OnDestroy();
-            if (Removed(comps, i, c)) i = -1;
-        }
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            RunDestroyHooks(child.Object);
-            if (Removed(children, i, child)) i = -1;
-        }
-    }
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        if (c.Created) c.OnDestroy();
+    });
 
     private static void MarkDestroyed(SceneObject obj)
     {
