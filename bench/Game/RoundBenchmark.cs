@@ -9,10 +9,6 @@ public sealed class RoundBenchmark : Benchmark
 {
     private const float FrameTime = BotRounds.FRAME_TIME;
     private const int WarmupFrames = 600;
-
-    // Tiered compilation swaps in optimised code only after methods have run for a while (a tenth of a second
-    // at least), which 600 small frames do not reach.
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
     private const int MeasuredFrames = 1_000;
 
     public override string Name => "round";
@@ -61,7 +57,7 @@ public sealed class RoundBenchmark : Benchmark
         long start = Stopwatch.GetTimestamp();
         LevelResult played;
         do played = rounds.PlayLevel();
-        while (Stopwatch.GetElapsedTime(start) < WarmupTime);
+        while (Stopwatch.GetElapsedTime(start) < BalloonArena.Bench.Measure.WarmupTime);
 
         var bot = new BotPlayer(input);
         int guard = 0;
@@ -78,8 +74,7 @@ public sealed class RoundBenchmark : Benchmark
 
     private static void WarmUp(World world, BotPlayer bot)
     {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(start) < WarmupTime; i++) Step(world, bot, null);
+        BalloonArena.Bench.Measure.WarmUp(() => Step(world, bot, null), WarmupFrames);
     }
 
     private static (World, ScriptedInput) Start()
