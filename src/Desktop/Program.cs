@@ -37,6 +37,7 @@ public static class Program
             return 2;
         }
         GameSetup.ApplyPlatform(options);
+        if (options.BenchStart) return StartBenchmark.Run(options);
         if (options.Headless) return HeadlessHost.Run(options);
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
         return DesktopHost.RunGame(options);
