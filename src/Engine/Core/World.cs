@@ -10,7 +10,8 @@ public sealed class World
     private readonly UpdateList _lateUpdates = new(late: true);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Routine?> _routines = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    // Objects to destroy at the end of the frame, and in turn with them handlers to call then.
+    private readonly List<(SceneObject? Object, IEndOfFrame? Handler)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Scene> _scenes = new();
     private readonly Dictionary<Type, object> _systems = new();
@@ -195,7 +196,7 @@ public sealed class World
     {
         if (!obj.Exists() || obj.DestroyRequested) return;
         obj.DestroyRequested = true;
-        _destroyQueue.Add(obj);
+        _destroyQueue.Add((obj, null));
     }
 
     public void Destroy(Component? component)
@@ -204,6 +205,12 @@ public sealed class World
         if (component is Transform) throw new InvalidOperationException("a transform is destroyed with its object");
         _componentDestroyQueue.Add(component);
     }
+
+    /// <summary>
+    /// Calls the handler at the end of this frame, in turn with the objects destroyed then: for an object that leaves
+    /// the frame when a destroyed one would, but is kept (a pool takes it back).
+    /// </summary>
+    public void AtEndOfFrame(IEndOfFrame handler) => _destroyQueue.Add((null, handler));
 
     /// <summary>Destroys one component now: disable and destruction handlers run, its object stays.</summary>
     public void DestroyImmediate(Component component)
@@ -227,6 +234,31 @@ public sealed class World
         if (parent is not null) parent.ChildList.Remove(obj.Transform);
         else obj.OwnerScene?.RootList.Remove(obj);
         MarkDestroyed(obj);
+    }
+
+    /// <summary>
+    /// Makes an inactive object that is about to be handed out again (by a pool) behave as a new copy of it would: its
+    /// objects take new ids, parents first as a copy takes them; it goes last among its siblings, where a copy is placed;
+    /// its components run their before-first-frame handlers again once enabled; physics files its colliders as new ones.
+    /// </summary>
+    public void Reissue(SceneObject obj)
+    {
+        if (obj.ActiveInHierarchy) throw new InvalidOperationException($"'{obj.Name}' is active; only an inactive object can be reissued");
+        obj.Transform.SetAsLastSibling();
+        Reissue(obj, this);
+    }
+
+    private static void Reissue(SceneObject obj, World world)
+    {
+        obj.TakeNewId();
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].Started = false;
+            comps[i].OnReissue();
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Reissue(children[i].Object, world);
     }
 
     /// <summary>Sends the pause notification to every live component.</summary>
@@ -556,7 +588,12 @@ public sealed class World
             for (int i = 0; i < _componentDestroyQueue.Count; i++)
                 if (!_componentDestroyQueue[i].IsDestroyed) DestroyImmediate(_componentDestroyQueue[i]);
             _componentDestroyQueue.Clear();
-            for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var (obj, handler) = _destroyQueue[i];
+                if (obj is not null) DestroyImmediate(obj);
+                else handler!.EndOfFrame();
+            }
             _destroyQueue.Clear();
         }
     }
