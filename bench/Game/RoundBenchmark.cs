@@ -116,37 +116,37 @@ public sealed class RoundBenchmark : Benchmark
         report.Figure($"{name}: allocated per frame without a rocket fired or landing", quietFrames > 0 ? (double)quietBytes / quietFrames : 0, "bytes");
     }
 
-    // What the frames that do allocate spend it on: copies of templates and new timed routines.
+    // What the events of a round cost once the car's pools hold what it uses: a rocket that has landed is fired
+    // again, a balloon lost is won back; a knock-back and a new pick restart their routines.
     private static void MeasureEvents(Report report, World world)
     {
         var car = world.FindAllActive<Car>().First(c => !c.IsPlayer);
         var ai = car.GetComponent<AiController>()!;
         var movement = car.GetComponent<CarMovement>()!;
-        report.Figure("a rocket fired (template copy)", PerEvent(world, () => car.FireRocket()), "bytes");
-        report.Figure("a balloon won (template copy)", PerEvent(world, () => car.GiveBalloons(1)), "bytes");
-        report.Figure("a knock-back (timed routine)", PerEvent(world, () => movement.PushBack(Vec3.UnitX)), "bytes");
-        report.Figure("a computer driver's new pick (timed routine, path)", PerEvent(world, ai.ChooseBehaviour), "bytes");
+        // Long enough for a rocket to reach its second wall and for a hit's spin to end.
+        const int rocketFrames = 240, spinFrames = 90;
+        report.Figure("a rocket fired", PerEvent(world, () => car.FireRocket(), null, rocketFrames), "bytes");
+        report.Figure("a balloon won back", PerEvent(world, () => car.GiveBalloons(1), car.RemoveBalloon, spinFrames), "bytes");
+        report.Figure("a knock-back (timed routine)", PerEvent(world, () => movement.PushBack(Vec3.UnitX), null, 10), "bytes");
+        report.Figure("a computer driver's new pick (timed routine, path)", PerEvent(world, ai.ChooseBehaviour, null, 10), "bytes");
     }
 
-    private static double PerEvent(World world, Action happen)
+    // Bytes of one event, averaged over the later half of 20 (the first fill the pools); before each, the
+    // preparation and the frames that let the last one play out.
+    private static double PerEvent(World world, Action happen, Action? prepare, int frames)
     {
         long bytes = 0;
-        int happened = 0;
-        for (int i = 0; i < 20; i++)
+        const int events = 20;
+        for (int i = 0; i < events; i++)
         {
+            prepare?.Invoke();
+            world.RunFrames(frames, FrameTime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             happen();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A car spinning or already knocked back ignores the call.
-            if (used > 0)
-            {
-                bytes += used;
-                happened++;
-            }
-            // Long enough for a knock-back's window to close again.
-            world.RunFrames(10, FrameTime);
+            if (i >= events / 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return happened > 0 ? (double)bytes / happened : 0;
+        world.RunFrames(frames, FrameTime);
+        return (double)bytes / (events / 2);
     }
 
     private static void Step(World world, BotPlayer bot, RocketTally? tally)
