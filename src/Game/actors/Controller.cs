@@ -22,6 +22,10 @@ public class Controller : Component
     public bool RocketCharged;
     [Data] internal Gradient? m_rocketGradient;
 
+    // A hold that lived through a frozen game (an overlay such as the tutorial) is spent: its release must not
+    // fire into the round the overlay covered. Cleared by the next press.
+    private bool m_pressSpent;
+
     public void RegisterControllable(IControllable controllable) => m_controllable = controllable;
 
     public void ResetRocketCharge()
@@ -45,6 +49,7 @@ public class Controller : Component
         if (inputType == TouchArea.PressType.DOWN)
         {
             m_mouseDown = true;
+            m_pressSpent = false;
             ShowGauge(true);
             m_controllable?.ControlStart();
             m_initialMousePress = PointerPosition;
@@ -62,19 +67,13 @@ public class Controller : Component
     {
         if (!m_mouseDown) return;
 
-        m_rocketChargeTimer += Time.DeltaTime;
-        if (m_rocketChargeTime <= m_rocketChargeTimer)
+        if (Time.TimeScale <= 0) m_pressSpent = true;
+        if (m_pressSpent || !CanCharge)
         {
-            // The gauge keeps the last fill it showed, just short of full.
-            m_rocketChargeTimer = m_rocketChargeTime;
-            RocketCharged = true;
+            // No charge before the round lets the car drive, nor for a spent hold; steering still follows.
+            ResetRocketCharge();
         }
-        else if (m_rocketGuage.Exists())
-        {
-            float fill = m_rocketChargeTimer / m_rocketChargeTime;
-            m_rocketGuage.FillAmount = fill;
-            if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
-        }
+        else ChargeRocket();
 
         var pointer = PointerPosition;
         var drag = pointer - m_initialMousePress;
@@ -89,6 +88,27 @@ public class Controller : Component
         }
 
         m_controllable?.ControlChanged(SteeringAngle(dir.X, dir.Y), new Vec3(dir.X, 0, dir.Y));
+    }
+
+    // A car's own movement says whether the round lets it drive (knock-backs aside); other controllables always charge.
+    private bool CanCharge => m_controllable is not CarMovement movement || movement.RoundDriving;
+
+    private void ChargeRocket()
+    {
+        ShowGauge(true);
+        m_rocketChargeTimer += Time.DeltaTime;
+        if (m_rocketChargeTime <= m_rocketChargeTimer)
+        {
+            // The gauge keeps the last fill it showed, just short of full.
+            m_rocketChargeTimer = m_rocketChargeTime;
+            RocketCharged = true;
+        }
+        else if (m_rocketGuage.Exists())
+        {
+            float fill = m_rocketChargeTimer / m_rocketChargeTime;
+            m_rocketGuage.FillAmount = fill;
+            if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
+        }
     }
 
     // The angle handed to IControllable for a unit direction whose second coordinate points forward; shared with
