@@ -120,7 +120,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
-            if (QuitRequested || Raylib.WindowShouldClose()) break;
+            if (QuitRequested || Raylib.WindowShouldClose() || QuitSignals.Requested) break;
             beforeFrame?.Invoke();
             Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
         }
