@@ -67,14 +67,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     public World World => _world ?? throw new InvalidOperationException("no world is attached");
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless --frames N, " +
-               "or under a virtual display: xvfb-run -a BalloonArena ...";
-    }
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
     public static int RunGame(HostOptions options)

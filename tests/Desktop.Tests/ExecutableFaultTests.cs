@@ -57,4 +57,24 @@ public class ExecutableFaultTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {err}");
         Assert.Equal("", err);
     }
+
+    [Theory]
+    [InlineData(":999", null, "--frames 2")]
+    [InlineData("garbage", null, "--frames 2")]
+    [InlineData(null, "wayland-bogus", "--frames 2")]
+    [InlineData(":999", null, "--screenshot SHOT --frames 2")]
+    [InlineData(null, "wayland-bogus", "--screenshot SHOT --frames 2")]
+    [InlineData("garbage", null, "--bench-render 2")]
+    public void AnUnreachableDisplayIsTheNoDisplayMessageAndExitTwo(string? display, string? wayland, string arguments)
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        var (exit, _, err) = Run($"{arguments.Replace("SHOT", shot)} --prefs {PrefsFile}",
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("BalloonArena: no display:", line);
+        Assert.Contains("xvfb-run", line);
+        Assert.False(File.Exists(shot));
+    }
 }
