@@ -77,4 +77,29 @@ public class ExecutableFaultTests : IDisposable
         Assert.Contains("xvfb-run", line);
         Assert.False(File.Exists(shot));
     }
+
+    [Theory]
+    [InlineData("a link to a full device")]
+    [InlineData("a folder")]
+    [InlineData("under a file")]
+    public void AScreenshotThatCannotBeWrittenExitsNonZeroWithTheReasonAndLeavesNoFile(string where)
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        switch (where)
+        {
+            case "a link to a full device": File.CreateSymbolicLink(shot, "/dev/full"); break;
+            case "a folder": Directory.CreateDirectory(shot); break;
+            default:
+                File.WriteAllText(Path.Combine(_dir, "blocker"), "");
+                shot = Path.Combine(_dir, "blocker", "shot.png");
+                break;
+        }
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToArray();
+
+        var (exit, _, err) = Run($"--screenshot {shot} --frames 2 --prefs {PrefsFile}");
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains($"could not write the screenshot to {shot}", err);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => !e.StartsWith(PrefsFile, StringComparison.Ordinal)).Order());
+    }
 }

@@ -77,8 +77,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private TextWriter Warnings { get; }
 
-    private string TempPath => $"{Target}.{Environment.ProcessId}{TempSuffix}";
-
     /// <summary>
     /// The default file: <c>$XDG_CONFIG_HOME/balloon-arena/preferences.json</c>, or <c>~/.config/…</c> when
     /// that variable is unset or not absolute.
@@ -111,22 +109,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 RefuseKind(kind);
                 return;
             }
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Target)!);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-            UnixFileMode? mode = kind == FileKind.Regular && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(Target) : null;
-            using (var stream = new FileStream(TempPath, options))
-            {
-                // The replacement keeps the permissions of the file it replaces (a private file stays private).
-                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, Target, overwrite: true);
+            AtomicFile.Replace(Target, bytes);
             _dirtySince = -1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TempPath);
             _writesDisabled = true;
             Warn($"warning: cannot write preferences to {Path} ({OneLine(e.Message)}); they are kept in memory for this run");
         }
