@@ -77,16 +77,16 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     }
 
     /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
-    public static int RunGame(HostOptions options)
+    public static int RunGame(HostOptions options, WorldServices services)
     {
         var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         using var host = new DesktopHost(width, height);
-        var world = GameSetup.CreateWorld();
+        var world = GameSetup.CreateWorld(services);
         host.Attach(world);
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
-            Input.Source = finger;
+            world.Input.Source = finger;
             var bot = new BotPlayer(finger);
             host.Run(options.Frames, () =>
             {
@@ -105,14 +105,14 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         return exit;
     }
 
-    /// <summary>Makes the host the world's draw stage, input source and audio output.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>
     public void Attach(World world)
     {
         _world = world;
         QuitRequested = false;
         world.AddSystem(this);
-        Input.Source = _input;
-        Audio.Output = _audio;
+        world.Input.Source = _input;
+        world.Audio.Output = _audio;
     }
 
     /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time; the action, if any, before each.</summary>
@@ -126,7 +126,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         }
     }
 
-    /// <summary>One frame of the world (drawn at its draw step), audio, and the host's own keys.</summary>
+    /// <summary>One frame of the world (drawn at its draw step), then the host's own keys.</summary>
     public void Step(float deltaSeconds)
     {
         var world = World;
@@ -136,7 +136,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
         }
         world.Frame(deltaSeconds);
-        Audio.Update();
         // The keys as the frame read them, so a scripted source can press them too.
         if (Input.WentDown(Key.Escape)) QuitRequested = true;
         if (Input.WentDown(Key.F3)) DebugLines.Enabled = !DebugLines.Enabled;
@@ -153,7 +152,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
-        DebugLines.Clear();
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>
