@@ -2,11 +2,11 @@ namespace BalloonArena.Engine;
 
 /// <summary>
 /// A whole run of the game: every scene object, the loaded scenes and the frame loop, and the services
-/// of the run — frame time, input, audio, the preference store, the shared random generator, the clock
-/// and the debug lines. Creating a world makes it the current one and is the only reset there is: the
+/// of the run — frame time, input, audio, haptics, the preference store, the shared random generator,
+/// the clock and the debug lines. Creating a world makes it the current one and is the only reset there is: the
 /// previous world is closed and everything of a run starts afresh, including state registered from
 /// outside the engine with <see cref="RegisterReset"/>. The static fronts (<see cref="Engine.Time"/>,
-/// <see cref="Engine.Input"/>, <see cref="Engine.Audio"/>, <see cref="Engine.Preferences"/>,
+/// <see cref="Engine.Input"/>, <see cref="Engine.Audio"/>, <see cref="Engine.Haptics"/>, <see cref="Engine.Preferences"/>,
 /// <see cref="SharedRandom"/>, <see cref="Engine.Clock"/>, <see cref="Engine.DebugLines"/>) reach the
 /// current world's services.
 /// </summary>
@@ -41,6 +41,7 @@ public sealed partial class World
         Clock = services?.Clock ?? new SystemClock();
         Input = new InputState(services?.Input ?? new ScriptedInput());
         Audio = new AudioPlayback(services?.Audio ?? new SilentAudioOutput());
+        Haptics = services?.Haptics ?? new NoHapticOutput();
         _preferences = services?.Preferences ?? new MemoryPreferenceStore();
         // Until someone seeds it, the sequence starts from the clock, as a fresh process would.
         Random = new RandomGenerator(unchecked((int)Clock.TickCount));
@@ -70,6 +71,13 @@ public sealed partial class World
 
     /// <summary>The sources being played and the device they play on.</summary>
     public AudioPlayback Audio { get; }
+
+    /// <summary>The vibration device; none unless the host handed one in.</summary>
+    public IHapticOutput Haptics
+    {
+        get;
+        set => field = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The shared random generator of this run.</summary>
     public RandomGenerator Random { get; }

@@ -9,6 +9,9 @@ public sealed record WorldServices
     /// <summary>The audio device; silence when left out.</summary>
     public IAudioOutput? Audio { get; init; }
 
+    /// <summary>The vibration device; none when left out.</summary>
+    public IHapticOutput? Haptics { get; init; }
+
     /// <summary>The lasting preference store; one in memory when left out.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
