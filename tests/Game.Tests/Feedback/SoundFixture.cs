@@ -52,9 +52,5 @@ public abstract class SoundFixture : IDisposable
         return list;
     }
 
-    protected void Frame(float dt = 1f / 60f)
-    {
-        World.Frame(dt);
-        Audio.Update();
-    }
+    protected void Frame(float dt = 1f / 60f) => World.Frame(dt);
 }
