@@ -28,6 +28,7 @@ public sealed class World
         Time.Reset();
         Input.Reset();
         Audio.Reset();
+        AppWindow.Reset();
         PersistentScene = new Scene("KeptAcrossLoads", _nextSceneHandle++);
         ActiveScene = CreateScene("Untitled");
     }
