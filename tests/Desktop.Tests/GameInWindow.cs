@@ -78,6 +78,26 @@ internal sealed class GameInWindow : IDisposable
         Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
     }
 
+    /// <summary>The top menu (pause, settings, the quit question), or the current screen when none is open.</summary>
+    public Screen Shown => GamePause.Current?.TopMenu ?? Screen;
+
+    /// <summary>A finger on a control of the top menu, or of the current screen when no menu is open.</summary>
+    public void TapShown(string path)
+    {
+        var shown = Shown;
+        var control = shown.Transform.Find(path) ?? throw new InvalidOperationException($"{shown.Name} has no {path}");
+        Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
+    }
+
+    /// <summary>A key held for two frames, then let go.</summary>
+    public void Press(Key key)
+    {
+        Pointer.SetKey(key, true);
+        RunFrames(2);
+        Pointer.SetKey(key, false);
+        RunFrames(1);
+    }
+
     public void Tap(Vector2 at)
     {
         Pointer.SetPointer(at, true);

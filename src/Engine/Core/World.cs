@@ -43,6 +43,7 @@ public sealed partial class World
         Audio = new AudioPlayback(services?.Audio ?? new SilentAudioOutput());
         Haptics = services?.Haptics ?? new NoHapticOutput();
         _preferences = services?.Preferences ?? new MemoryPreferenceStore();
+        AppWindow.Reset();
         // Until someone seeds it, the sequence starts from the clock, as a fresh process would.
         Random = new RandomGenerator(unchecked((int)Clock.TickCount));
         PersistentScene = new Scene("KeptAcrossLoads", _nextSceneHandle++);

@@ -20,7 +20,22 @@ public static class Input
     /// <summary>Screen size in pixels.</summary>
     public static Vector2 ScreenSize => World.Current.Input.ScreenSize;
 
+    /// <summary>The device that was used last: a pointer press or move, a key press, a gamepad button or a pushed stick.</summary>
+    public static InputDevice LastDevice => World.Current.Input.LastDevice;
+
     public static bool IsKeyDown(Key key) => World.Current.Input.IsKeyDown(key);
 
+    /// <summary>The key went down this frame and nothing has taken the press yet (see <see cref="Use(Key)"/>).</summary>
     public static bool WentDown(Key key) => World.Current.Input.WentDown(key);
+
+    public static bool WentUp(Key key) => World.Current.Input.WentUp(key);
+
+    /// <summary>The gamepad button went down this frame and nothing has taken the press yet.</summary>
+    public static bool WentDown(GamepadButtons button) => World.Current.Input.WentDown(button);
+
+    /// <summary>Takes this frame's press of a key, so that later readers of <see cref="WentDown(Key)"/> do not act on it too.</summary>
+    public static void Use(Key key) => World.Current.Input.Use(key);
+
+    /// <summary>Takes this frame's press of a gamepad button.</summary>
+    public static void Use(GamepadButtons button) => World.Current.Input.Use(button);
 }
