@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Bench.Content;
 
@@ -17,7 +16,6 @@ public sealed class ContentBenchmark : Benchmark
 
     public override void Run(Report report)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         // The game's first scene holds the palette manager and the game manager: level scenes take their colours from

@@ -9,19 +9,14 @@ internal static class HeadlessHost
 {
     public const float FrameTime = BotRounds.FRAME_TIME;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, WorldServices services)
     {
-        var world = GameSetup.CreateWorld();
         var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
-        Input.Source = input;
+        var world = GameSetup.CreateWorld(services with { Input = input });
         if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
         else
         {
-            for (int i = 0; i < options.Frames; i++)
-            {
-                world.Frame(FrameTime);
-                Audio.Update();
-            }
+            for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++) world.Frame(FrameTime);
         }
         world.Quit();
         return 0;
@@ -36,7 +31,7 @@ internal static class HeadlessHost
         var bot = new BotRounds(world, input, measureMemory: true);
         long frames = 0;
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < rounds; i++)
+        for (int i = 0; i < rounds && !QuitSignals.Requested; i++)
         {
             var level = bot.PlayLevel();
             frames += level.Frames;
@@ -45,6 +40,7 @@ internal static class HeadlessHost
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
 
         var objects = bot.ObjectsBetweenLevels;
+        if (objects.Count == 0) return;
         output.WriteLine(objects.Count == 1 ? $"objects after the level: {objects[0]}"
             : objects.Min() == objects.Max() ? $"objects between levels: {objects[0]} after each of {objects.Count} levels"
             : $"objects between levels: {string.Join(", ", objects)} (not steady)");

@@ -16,7 +16,7 @@ internal static class StartBenchmark
     // A level that is not in place by then is stuck.
     private const int MaxFrames = 600;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, WorldServices services)
     {
         DesktopHost? host = null;
         if (!options.Headless)
@@ -27,9 +27,8 @@ internal static class StartBenchmark
         double windowMs = SinceProcessStart();
         try
         {
-            var world = GameSetup.CreateWorld();
+            var world = GameSetup.CreateWorld(host is null ? services with { Input = new ScriptedInput() } : services);
             if (host is not null) host.Attach(world);
-            else Input.Source = new ScriptedInput();
             long start = Stopwatch.GetTimestamp();
             int frames = 0;
             while (!LevelShown(world))

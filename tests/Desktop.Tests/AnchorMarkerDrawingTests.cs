@@ -1,7 +1,6 @@
 using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
-using VexoCore.Utils;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -17,7 +16,6 @@ public class AnchorMarkerDrawingTests
     [Fact]
     public void TheMarkerIsDrawnUnderTheFingerWhileItIsDownAndTrailsItsDrag()
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         new SceneObject("Camera").AddComponent<Camera>().ClearColour = TestScenes.Clear;
         var canvas = new SceneObject("Canvas");
@@ -41,11 +39,13 @@ public class AnchorMarkerDrawingTests
         Assert.InRange(dot.X, 133, 137);
         Assert.InRange(dot.Y, WindowFixture.Height - 242, WindowFixture.Height - 238);
 
-        // 400 px right of the anchor: the anchor follows to 300 px behind the finger.
+        // 400 px right of the anchor: the anchor follows to 300 px behind the finger (x 235), and the knob leans
+        // from it towards the finger as far as the ring lets it (46 canvas units, 23 pixels at this scale).
         finger.SetPointer(new Vector2(535, 240), true);
         _host.Step(DesktopHost.FixedFrameTime);
         (dot, _) = PixelChecks.Find(_host.Capture(), IsWhite);
-        Assert.InRange(dot.X, 233, 237);
+        Assert.InRange(dot.X, 256, 260);
+        Assert.InRange(dot.Y, WindowFixture.Height - 242, WindowFixture.Height - 238);
 
         finger.SetPointer(new Vector2(535, 240), false);
         _host.Step(DesktopHost.FixedFrameTime);

@@ -5,8 +5,9 @@ using UI;
 namespace BalloonArena.Desktop.Tests;
 
 /// <summary>
-/// Every screen of a level in windows of several shapes: what a screen shows lies inside the window, no single-line
-/// text is wider than its box, and no widget covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
+/// Every screen of a level, and the menus over them (settings, the quit question, pause), in windows of several
+/// shapes: what a screen shows lies inside the window, no single-line text is wider than its box, and no widget
+/// covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
 /// as a PNG.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -32,6 +33,12 @@ public class ScreensInWindowTests
         string size = $"{width}x{height}";
         game.RunSeconds(0.5f);
         Check(game, $"start-{size}");
+        game.TapShown("SettingsButton");
+        Check(game, $"settings-{size}");
+        game.TapShown("BackButton");
+        game.Press(Key.Escape);
+        Check(game, $"quit-{size}");
+        game.Press(Key.Escape);
 
         game.Tap("StartButton");
         game.RunSeconds(1.5f);
@@ -41,7 +48,10 @@ public class ScreensInWindowTests
         game.Tap("Tutorial/Continue");
 
         game.RunSeconds(RoundSeconds / 2f);
-        Check(game, $"round-{size}");
+        Check(game, $"round-{size}", debugView: true);
+        game.Press(Key.Escape);
+        Check(game, $"pause-{size}");
+        game.Press(Key.Escape);
         game.RunSeconds(RoundSeconds / 2f + 1.5f);
         Check(game, $"level-complete-{size}");
         game.Tap("ContinueButton");
@@ -49,10 +59,10 @@ public class ScreensInWindowTests
         Check(game, $"game-over-{size}");
     }
 
-    private void Check(GameInWindow game, string name)
+    private void Check(GameInWindow game, string name, bool debugView = false)
     {
         game.SaveIfAsked(name);
-        var screen = game.Screen;
+        var screen = game.Shown;
         var window = new Rect(0, 0, game.Pointer.ScreenSize.X, game.Pointer.ScreenSize.Y);
         var problems = new List<string>();
         var shown = new List<(Graphic Graphic, Rect Box, SceneObject Group)>();
@@ -70,6 +80,14 @@ public class ScreensInWindowTests
                     problems.Add($"{PathOf(graphic.Object, screen.Object)} '{label.Text}' is {box.Width:0} pixels wide in a {rect.Width:0}-pixel box");
             }
             if (!Covers(rect, window)) shown.Add((graphic, box, GroupOf(graphic.Object, screen.Object, window)));
+        }
+        if (debugView)
+        {
+            // The debug view's frame-rate band (F3), at its widest, covers no widget.
+            var band = DebugOverlay.Area((int)window.Height, _host.Text.Measure("9999 fps  99999 objects", DebugOverlay.TextSize));
+            var bandUp = new Rect(band.X, window.Height - band.YMax, band.Width, band.Height);
+            foreach (var (graphic, box, _) in shown)
+                if (Overlap(box, bandUp)) problems.Add($"the debug view's text covers {PathOf(graphic.Object, screen.Object)}");
         }
         // Pieces of different widgets on one layer must not cover each other; a widget's own pieces may.
         for (int i = 0; i < shown.Count; i++)

@@ -1,0 +1,70 @@
+namespace BalloonArena.Engine;
+
+public sealed partial class World
+{
+    internal Routine? StartRoutine(Component owner, IEnumerator<Wait> steps)
+    {
+        if (!owner.Object.InWorld || !owner.Object.ActiveInHierarchy || !owner.Exists()) return null;
+        Routine routine;
+        if (steps is RoutineSteps reusable)
+        {
+            if (!reusable.IsIdle)
+                throw new InvalidOperationException($"{steps.GetType().Name} on '{owner.Object.Name}' is already running; take idle steps (RoutineSteps.Idle)");
+            routine = reusable.Record ??= new Routine(owner, steps);
+            // An ended record still in the list leaves a hole there, so the routine runs again where a new one would: last.
+            if (routine.Slot >= 0) _routines[routine.Slot] = null;
+            routine.Restart(owner);
+        }
+        else
+        {
+            routine = new Routine(owner, steps);
+        }
+        routine.Slot = _routines.Count;
+        _routines.Add(routine);
+        routine.Step();
+        return routine;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i] is { } r && r.Owner == owner) r.IsDone = true;
+    }
+
+    // Frame times are floats summed in a double: 50 frames of 0.02f add up to just under 1 s. A wait that is
+    // due within this margin counts as elapsed, so that it ends on the frame a player would expect.
+    private const double WaitTolerance = 1e-5;
+
+    private void ResumeRoutines()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r is null || r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise + WaitTolerance < r.ResumeTime) continue;
+            r.Step();
+        }
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r is null) continue;
+            if (r.IsDone)
+            {
+                r.Slot = -1;
+                continue;
+            }
+            r.Slot = kept;
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    // Records that outlive the list (reusable steps keep theirs) must not point into it.
+    private void ForgetRoutines()
+    {
+        foreach (var r in _routines)
+            if (r is not null) r.Slot = -1;
+        _routines.Clear();
+    }
+}
