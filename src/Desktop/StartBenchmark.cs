@@ -30,21 +30,25 @@ internal static class StartBenchmark
             var world = GameSetup.CreateWorld(host is null ? services with { Input = new ScriptedInput() } : services);
             if (host is not null) host.Attach(world);
             long start = Stopwatch.GetTimestamp();
-            int frames = 0;
+            var frameMs = new List<double>();
             while (!LevelShown(world))
             {
-                if (++frames > MaxFrames)
+                if (frameMs.Count == MaxFrames)
                 {
                     Console.Error.WriteLine($"the start screen did not show the first level within {MaxFrames} frames");
                     return 1;
                 }
+                long frameStart = Stopwatch.GetTimestamp();
                 if (host is not null) host.Step(DesktopHost.FixedFrameTime);
                 else world.Frame(HeadlessHost.FrameTime);
+                frameMs.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             }
             double framesMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            int frames = frameMs.Count;
             double total = SinceProcessStart();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first level load: {framesMs:0.0} ms over {frames} frames (the first {(host is null ? "headless" : "drawn")} frame showing it)"));
+                $"first level load: {framesMs:0.0} ms over {frames} frames (the first {(host is null ? "headless" : "drawn")} frame showing it; " +
+                $"{string.Join(" + ", frameMs.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"start screen over the first level: {total:0.0} ms after the process started{(host is null ? "" : $" (window open after {windowMs:0.0} ms)")}"));
             world.Quit();

@@ -23,9 +23,10 @@ public class Missile : Component, IEndOfFrame
     // otherwise.
     internal VexoGameplay.Pool? m_pool;
 
-    // Flights begun and cars hit over the rocket's life, for counting from outside (the bot's tally).
+    // Flights begun over the rocket's life and the one that last reached a car, for counting from outside (the
+    // bot's tally).
     internal int m_flights;
-    internal int m_hits;
+    internal int m_hitFlight;
 
     // Killed, to go back to its pool at the end of the frame.
     private bool m_killed;
@@ -90,7 +91,7 @@ public class Missile : Component, IEndOfFrame
             if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
         }
         m_hitted = true;
-        m_hits++;
+        m_hitFlight = m_flights;
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
         HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);

@@ -2,20 +2,13 @@ using BalloonArena.Engine;
 using VexoGameplay;
 
 /// <summary>
-/// Counts the rockets of a round from outside the game: rockets fly as siblings of the car that fired them and wait
-/// there between flights, so looking beside every ranked car after each frame finds each one, and its counts of
-/// flights and hits tell what it did since the last look, also once it has gone.
+/// Counts the rockets of a round from outside the game: a rocket flies as a sibling of the car that fired it, so
+/// looking beside every ranked car after each frame finds each flight while it lasts, and a flight that reached a car
+/// is marked so even after it has ended. A flight that begins and ends inside one frame is not seen.
 /// </summary>
 public sealed class RocketTally
 {
-    private struct Seen
-    {
-        public Missile Rocket;
-        public int Flights;
-        public int Hits;
-    }
-
-    private readonly List<Seen> m_rockets = new();
+    private readonly List<(Missile Rocket, int Flight)> m_flying = new();
     private readonly List<Transform> m_parents = new();
 
     public int Fired { get; private set; }
@@ -26,26 +19,26 @@ public sealed class RocketTally
 
     public int PlayerHits { get; private set; }
 
-    /// <summary>Counts from zero; what the rockets seen so far did before does not count.</summary>
     public void Reset()
     {
-        for (int i = 0; i < m_rockets.Count; i++)
-        {
-            var rocket = m_rockets[i].Rocket;
-            m_rockets[i] = new Seen { Rocket = rocket, Flights = rocket.m_flights, Hits = rocket.m_hits };
-        }
+        m_flying.Clear();
         Fired = Hits = PlayerFired = PlayerHits = 0;
     }
 
     /// <summary>Looks at the world as a frame left it.</summary>
     public void AfterFrame()
     {
-        for (int i = m_rockets.Count - 1; i >= 0; i--)
+        // A car's rockets are reused: a flight has ended when its rocket is put away or flies again.
+        for (int i = m_flying.Count - 1; i >= 0; i--)
         {
-            var seen = m_rockets[i];
-            Count(seen.Rocket, seen.Flights, seen.Hits);
-            if (seen.Rocket.Exists()) m_rockets[i] = seen with { Flights = seen.Rocket.m_flights, Hits = seen.Rocket.m_hits };
-            else m_rockets.RemoveAt(i);
+            var (rocket, flight) = m_flying[i];
+            if (Flying(rocket) && rocket.m_flights == flight) continue;
+            if (rocket.m_hitFlight == flight)
+            {
+                Hits++;
+                if (rocket.m_owner is { IsPlayer: true }) PlayerHits++;
+            }
+            m_flying.RemoveAt(i);
         }
 
         m_parents.Clear();
@@ -61,27 +54,13 @@ public sealed class RocketTally
             for (int i = 0; i < children.Count; i++)
             {
                 var rocket = children[i].Object.GetComponent<Missile>();
-                if (rocket is null || !rocket.Exists() || Known(rocket)) continue;
-                Count(rocket, 0, 0);
-                m_rockets.Add(new Seen { Rocket = rocket, Flights = rocket.m_flights, Hits = rocket.m_hits });
+                if (rocket is null || !Flying(rocket) || m_flying.Contains((rocket, rocket.m_flights))) continue;
+                m_flying.Add((rocket, rocket.m_flights));
+                Fired++;
+                if (rocket.m_owner is { IsPlayer: true }) PlayerFired++;
             }
         }
     }
 
-    private void Count(Missile rocket, int flightsSeen, int hitsSeen)
-    {
-        int flights = rocket.m_flights - flightsSeen, hits = rocket.m_hits - hitsSeen;
-        Fired += flights;
-        Hits += hits;
-        if (rocket.m_owner is not { IsPlayer: true }) return;
-        PlayerFired += flights;
-        PlayerHits += hits;
-    }
-
-    private bool Known(Missile rocket)
-    {
-        for (int i = 0; i < m_rockets.Count; i++)
-            if (m_rockets[i].Rocket == rocket) return true;
-        return false;
-    }
+    private static bool Flying(Missile rocket) => rocket.Exists() && rocket.Object.ActiveInHierarchy;
 }
