@@ -67,14 +67,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     public World World => _world ?? throw new InvalidOperationException("no world is attached");
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless --frames N, " +
-               "or under a virtual display: xvfb-run -a BalloonArena ...";
-    }
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
     public static int RunGame(HostOptions options)
@@ -96,9 +89,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         }
         else host.Run(options.Frames);
         int exit = 0;
-        if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
+        if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path, out var error))
         {
-            Console.Error.WriteLine($"could not write the screenshot to {path}");
+            Console.Error.WriteLine($"BalloonArena: could not write the screenshot to {path}: {error}");
             exit = 1;
         }
         world.Quit();
@@ -120,7 +113,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
-            if (QuitRequested || Raylib.WindowShouldClose()) break;
+            if (QuitRequested || Raylib.WindowShouldClose() || QuitSignals.Requested) break;
             beforeFrame?.Invoke();
             Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
         }
@@ -167,12 +160,37 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     }
 
     /// <summary>Saves what the window shows as a PNG; false when the file cannot be written.</summary>
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path) => SaveScreenshot(path, out _);
+
+    /// <summary>
+    /// Saves what the window shows as a PNG, whole or not at all (a full disk leaves no part of a file); false with
+    /// the reason when it cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path, out string error)
     {
         var image = CaptureImage();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        return ok && File.Exists(path);
+        if (png is null || size <= 0)
+        {
+            error = "the image could not be encoded as PNG";
+            return false;
+        }
+        var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+        Raylib.MemFree(png);
+        try
+        {
+            AtomicFile.Replace(path, bytes);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message.ReplaceLineEndings(" ");
+            return false;
+        }
     }
 
     public void Dispose()

@@ -16,7 +16,7 @@ internal static class HeadlessHost
         if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
         else
         {
-            for (int i = 0; i < options.Frames; i++)
+            for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++)
             {
                 world.Frame(FrameTime);
                 Audio.Update();
@@ -33,9 +33,10 @@ internal static class HeadlessHost
     public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log)
     {
         var bot = new BotRounds(world, input, measureMemory: true);
-        for (int i = 0; i < rounds; i++) output.WriteLine(bot.PlayLevel());
+        for (int i = 0; i < rounds && !QuitSignals.Requested; i++) output.WriteLine(bot.PlayLevel());
 
         var objects = bot.ObjectsBetweenLevels;
+        if (objects.Count == 0) return;
         output.WriteLine(objects.Count == 1 ? $"objects after the level: {objects[0]}"
             : objects.Min() == objects.Max() ? $"objects between levels: {objects[0]} after each of {objects.Count} levels"
             : $"objects between levels: {string.Join(", ", objects)} (not steady)");

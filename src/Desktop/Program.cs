@@ -36,6 +36,7 @@ public static class Program
             Console.Error.WriteLine($"BalloonArena: {problem}");
             return 2;
         }
+        using var signals = QuitSignals.Listen();
         GameSetup.ApplyPlatform(options);
         if (options.Headless) return HeadlessHost.Run(options);
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
