@@ -78,8 +78,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         using var host = new DesktopHost(width, height);
         var world = GameSetup.CreateWorld();
         host.Attach(world);
-        host._memory = new WindowMemory();
-        if (options.Size is null) host._memory.Restore();
+        host._memory = new WindowMemory(restore: options.Size is null);
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
