@@ -71,18 +71,18 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
-    public static int RunGame(HostOptions options)
+    public static int RunGame(HostOptions options, WorldServices services)
     {
         // An explicit size wins; otherwise the window opens as it was left.
         var (width, height) = options.Size ?? WindowMemory.RememberedSize() ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         using var host = new DesktopHost(width, height);
-        var world = GameSetup.CreateWorld();
+        var world = GameSetup.CreateWorld(services);
         host.Attach(world);
         host._memory = new WindowMemory(restore: options.Size is null);
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
-            Input.Source = finger;
+            world.Input.Source = finger;
             var bot = new BotPlayer(finger);
             host.Run(options.Frames, () =>
             {
@@ -101,14 +101,14 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return exit;
     }
 
-    /// <summary>Makes the host the world's draw stage, input source and audio output.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>
     public void Attach(World world)
     {
         _world = world;
         QuitRequested = false;
         world.AddSystem(this);
-        Input.Source = _input;
-        Audio.Output = _audio;
+        world.Input.Source = _input;
+        world.Audio.Output = _audio;
         AppWindow.Control = this;
         _away = IsAway();
     }
@@ -134,7 +134,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
     }
 
-    /// <summary>One frame of the world (drawn at its draw step), audio, and the host's own keys.</summary>
+    /// <summary>One frame of the world (drawn at its draw step), then the host's own keys.</summary>
     public void Step(float deltaSeconds)
     {
         var world = World;
@@ -144,7 +144,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
         }
         world.Frame(deltaSeconds);
-        Audio.Update();
         // The keys as the frame read them, so a scripted source can press them too.
         if (Input.WentDown(Key.Escape) || AppWindow.QuitRequested) QuitRequested = true;
         if (Input.WentDown(Key.F3)) DebugLines.Enabled = !DebugLines.Enabled;
@@ -168,7 +167,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
-        DebugLines.Clear();
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>

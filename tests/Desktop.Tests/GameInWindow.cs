@@ -2,7 +2,6 @@ using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Desktop.Tests;
@@ -35,16 +34,13 @@ internal sealed class GameInWindow : IDisposable
     {
         _host = host;
         Resize(width, height);
-        SingletonRegistry.ResetAll();
-        SharedRandom.InitState(seed);
-        Clock.Current = new FixedClock(TimeSpan.FromHours(12), seed);
-        Preferences.Store = new MemoryPreferenceStore();
+        // The shared random generator starts from the clock's tick count: the seed.
+        World = new World(new WorldServices { Clock = new FixedClock(TimeSpan.FromHours(12), seed) });
         if (level > 1)
         {
             Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
             Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
         }
-        World = new World();
         host.Attach(World);
         Pointer = new ScriptedInput(width, height);
         // After Attach, which hands the world the window's own mouse.

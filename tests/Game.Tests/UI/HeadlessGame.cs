@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.UI;
 
@@ -12,9 +11,7 @@ internal sealed class HeadlessGame
 
     public HeadlessGame(IPreferenceStore? preferences = null)
     {
-        SingletonRegistry.ResetAll();
-        World = new World();
-        Preferences.Store = preferences ?? new MemoryPreferenceStore();
+        World = new World(new WorldServices { Preferences = preferences });
         Input = new ScriptedInput(1080, 1920);
         BalloonArena.Engine.Input.Source = Input;
         Scenes.Load(Scenes.BuildList[0]);
