@@ -74,7 +74,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static int RunGame(HostOptions options, WorldServices services)
     {
         // An explicit size wins; otherwise the window opens as it was left.
-        var (width, height) = options.Size ?? WindowMemory.RememberedSize() ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         using var host = new DesktopHost(width, height);
         var world = GameSetup.CreateWorld(services);
         host.Attach(world);

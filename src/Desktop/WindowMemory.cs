@@ -20,10 +20,10 @@ internal sealed class WindowMemory
     private int _height;
     private bool _fullscreen;
 
-    /// <summary>The size kept from an earlier run, if there is a usable one.</summary>
-    public static (int Width, int Height)? RememberedSize()
+    /// <summary>The size kept from an earlier run in the run's store (read before its world exists), if there is a usable one.</summary>
+    public static (int Width, int Height)? RememberedSize(IPreferenceStore? store)
     {
-        var store = Preferences.Store;
+        if (store is null) return null;
         int w = store.GetInt(WidthKey, 0), h = store.GetInt(HeightKey, 0);
         return w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize ? (w, h) : null;
     }
