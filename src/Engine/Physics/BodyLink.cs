@@ -9,9 +9,15 @@ namespace BalloonArena.Engine;
 /// </summary>
 internal sealed class BodyLink
 {
+    // A kinematic body asked to cover more than this per second has been placed, not moved: it jumps.
+    private const float MaxDriveSpeed = 50f;
+
     private float _x, _z, _heading;
     private AVec2 _bodyPosition;
     private float _bodyAngle;
+    private AVec2 _target;
+    private float _targetAngle;
+    private bool _driven;
 
     public BodyLink(ABody body, Transform transform)
     {
@@ -27,6 +33,7 @@ internal sealed class BodyLink
     /// <summary>Before a step: teleports the body if someone moved or turned the transform.</summary>
     public void PullTransform()
     {
+        _driven = false;
         var p = Transform.Position;
         float heading = EulerMath.Heading(Transform.Forward);
         bool moved = p.X != _x || p.Z != _z;
@@ -42,11 +49,74 @@ internal sealed class BodyLink
         _bodyAngle = angle;
     }
 
+    /// <summary>
+    /// Before a step of a kinematic body: a move or turn of the transform becomes the velocity that carries the body
+    /// there by the end of the frame's steps, so that what it pushes is pushed at the speed it moves. Once there and
+    /// not moved again, it stops.
+    /// </summary>
+    public void DriveFromTransform(float secondsLeft)
+    {
+        var p = Transform.Position;
+        float heading = EulerMath.Heading(Transform.Forward);
+        bool moved = p.X != _x || p.Z != _z;
+        bool turned = heading != _heading;
+        if (moved || turned)
+        {
+            if (moved) _target = new AVec2(p.X, p.Z);
+            if (turned) _targetAngle = -heading * EulerMath.Deg2Rad;
+            _x = p.X;
+            _z = p.Z;
+            _heading = heading;
+            _driven = true;
+            if ((_target - Body.Position).Length() > MaxDriveSpeed * secondsLeft)
+            {
+                Stop();
+                return;
+            }
+        }
+        if (!_driven) return;
+        var offset = _target - Body.Position;
+        float turn = WrapAngle(_targetAngle - Body.Rotation);
+        if (offset.LengthSquared() < 1e-10f && MathF.Abs(turn) < 1e-6f)
+        {
+            Stop();
+            return;
+        }
+        Body.LinearVelocity = offset / secondsLeft;
+        Body.AngularVelocity = turn / secondsLeft;
+    }
+
+    // Puts the body exactly on its target, at rest.
+    private void Stop()
+    {
+        Body.SetTransform(_target, _targetAngle);
+        Body.LinearVelocity = AVec2.Zero;
+        Body.AngularVelocity = 0;
+        _driven = false;
+        _bodyPosition = _target;
+        _bodyAngle = _targetAngle;
+    }
+
+    private static float WrapAngle(float radians)
+    {
+        radians %= 2 * MathF.PI;
+        if (radians > MathF.PI) radians -= 2 * MathF.PI;
+        else if (radians < -MathF.PI) radians += 2 * MathF.PI;
+        return radians;
+    }
+
     /// <summary>After a step: moves the transform where the body went, keeping its height, pitch and roll.</summary>
     public void PushTransform()
     {
         var position = Body.Position;
         float angle = Body.Rotation;
+        if (_driven)
+        {
+            // The transform is where the body is heading; it stays as it is.
+            _bodyPosition = position;
+            _bodyAngle = angle;
+            return;
+        }
         if (position == _bodyPosition && angle == _bodyAngle) return;
         var t = Transform;
         if (position != _bodyPosition)
@@ -68,5 +138,7 @@ internal sealed class BodyLink
         _heading = EulerMath.Heading(Transform.Forward);
         _bodyPosition = Body.Position;
         _bodyAngle = Body.Rotation;
+        _target = _bodyPosition;
+        _targetAngle = _bodyAngle;
     }
 }

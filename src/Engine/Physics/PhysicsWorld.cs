@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IPhysicsStage
     private AFixture? _rayFixture;
     private AVec2 _rayPoint, _rayNormal;
     private float _rayFraction;
+    private int _stepsLeftInFrame = 1;
 
     public PhysicsWorld()
     {
@@ -66,11 +67,15 @@ public sealed class PhysicsWorld : IPhysicsStage
         {
             _accumulator += scaledDeltaTime;
             // The tolerance keeps a frame of exactly one step's length from losing that step to rounding.
+            // Kinematic bodies driven by their transforms spread the frame's move over all of its steps.
+            _stepsLeftInFrame = (int)((_accumulator + 1e-6) / h);
             while (_accumulator >= h - 1e-6)
             {
                 _accumulator -= h;
                 Step(h);
+                if (_stepsLeftInFrame > 1) _stepsLeftInFrame--;
             }
+            _stepsLeftInFrame = 1;
             if (_accumulator < 0) _accumulator = 0;
         }
         if (DebugLines.Enabled) AddDebugLines();
@@ -79,7 +84,7 @@ public sealed class PhysicsWorld : IPhysicsStage
     /// <summary>Runs one fixed step now, with everything that goes around it.</summary>
     public void Step(float seconds)
     {
-        PrepareStep();
+        PrepareStep(seconds);
         _world.Step(seconds);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++)
@@ -200,12 +205,12 @@ public sealed class PhysicsWorld : IPhysicsStage
 
     // ---- before a step
 
-    private void PrepareStep()
+    private void PrepareStep(float seconds)
     {
         EnsureBuilt();
         bool refilter = _filtersDirty;
         _filtersDirty = false;
-        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], seconds * _stepsLeftInFrame);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -216,14 +221,15 @@ public sealed class PhysicsWorld : IPhysicsStage
         UpdateMasses();
     }
 
-    private static void PrepareBody(Rigidbody rb)
+    private static void PrepareBody(Rigidbody rb, float secondsLeftInFrame)
     {
         var link = rb.Link;
         if (link is null) return;
         var body = link.Body;
         var settings = rb.Settings;
         if (settings != rb.Applied) Apply(rb, body, settings);
-        link.PullTransform();
+        if (body.BodyType == BodyType.Kinematic) link.DriveFromTransform(secondsLeftInFrame);
+        else link.PullTransform();
         if (rb.PendingForce != Vec3.Zero)
         {
             // Aether clears forces after each step, so a force acts during exactly one step.
