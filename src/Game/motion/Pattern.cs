@@ -20,6 +20,7 @@ public sealed class Pattern : Component
     [Data] internal bool m_pingpong;
     [Data] internal bool m_playOnStart = true;
     private readonly Action<float> m_onMovementEnded;
+    private bool m_inMovementEnd;
 
     public Pattern()
     {
@@ -87,6 +88,7 @@ public sealed class Pattern : Component
             }
             else
             {
+                if (m_inMovementEnd) movement.m_heldFrame = Time.FrameCount;
                 if (m_backWards) movement.PlayBackwards(m_onMovementEnded, m_timeOffset, m_speedMultiplier);
                 else movement.Play(m_onMovementEnded, m_timeOffset, m_speedMultiplier);
                 return;
@@ -97,7 +99,15 @@ public sealed class Pattern : Component
     private void MovementEnded(float overshoot)
     {
         m_timeOffset = overshoot;
-        PlayNext();
+        m_inMovementEnd = true;
+        try
+        {
+            PlayNext();
+        }
+        finally
+        {
+            m_inMovementEnd = false;
+        }
     }
 
     // Steps to the next movement, turning round at the ends when the pattern ping-pongs.

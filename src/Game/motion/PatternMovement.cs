@@ -51,6 +51,10 @@ public sealed class PatternMovement : Component
     internal Action<float>? m_callback;
     internal float m_speedMultiplier;
 
+    // A movement started by the end of another in this frame's updates has its head start already: it does not
+    // advance again before the next frame.
+    internal long m_heldFrame = -1;
+
     public int Loops => m_loops;
     public TYPE PatternType => m_type;
     public bool PlayAtStart => m_playAtStart;
@@ -143,7 +147,7 @@ public sealed class PatternMovement : Component
 
     protected override void OnUpdate()
     {
-        if (!m_active) return;
+        if (!m_active || m_heldFrame == Time.FrameCount) return;
         float end = m_duration + m_initialTime;
         if (m_timer < end)
         {

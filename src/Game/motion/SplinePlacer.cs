@@ -42,7 +42,9 @@ public sealed class SplinePlacer : Component
         do
         {
             var copy = Object.World.Instantiate(m_objectToSpawn!, movement.GetSplinePoint(t), Rotation.Identity, Transform);
-            if (m_faceDirection) copy.Transform.LookAt(Transform.LocalPosition + movement.GetSplineDirection(t), UpHint());
+            // Each copy looks one unit ahead of itself along the path; aimed from the placer's own position, the
+            // copies would all turn towards the placer instead.
+            if (m_faceDirection) copy.Transform.LookAt(copy.Transform.Position + movement.GetSplineDirection(t), UpHint());
             placed++;
             t += step;
         } while (m_density > placed);
