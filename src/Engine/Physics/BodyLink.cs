@@ -50,40 +50,50 @@ internal sealed class BodyLink
     }
 
     /// <summary>
-    /// Before a step of a kinematic body: a move or turn of the transform becomes the velocity that carries the body
-    /// there by the end of the frame's steps, so that what it pushes is pushed at the speed it moves. Once there and
-    /// not moved again, it stops.
+    /// Before the first step of a frame, for a kinematic body: a move or turn of the transform since the last frame
+    /// that stepped (over the given scaled seconds) becomes the body's velocity, so that what it meets is pushed at
+    /// the speed it moves. A body whose transform stayed put stops.
     /// </summary>
-    public void DriveFromTransform(float secondsLeft)
+    public void DriveFromTransform(float seconds)
     {
         var p = Transform.Position;
         float heading = EulerMath.Heading(Transform.Forward);
         bool moved = p.X != _x || p.Z != _z;
         bool turned = heading != _heading;
-        if (moved || turned)
+        if (!moved && !turned)
         {
-            if (moved) _target = new AVec2(p.X, p.Z);
-            if (turned) _targetAngle = -heading * EulerMath.Deg2Rad;
-            _x = p.X;
-            _z = p.Z;
-            _heading = heading;
-            _driven = true;
-            if ((_target - Body.Position).Length() > MaxDriveSpeed * secondsLeft)
-            {
-                Stop();
-                return;
-            }
+            if (_driven) Stop();
+            return;
         }
-        if (!_driven) return;
-        var offset = _target - Body.Position;
-        float turn = WrapAngle(_targetAngle - Body.Rotation);
-        if (offset.LengthSquared() < 1e-10f && MathF.Abs(turn) < 1e-6f)
+        var target = moved ? new AVec2(p.X, p.Z) : _target;
+        float targetAngle = turned ? -heading * EulerMath.Deg2Rad : _targetAngle;
+        var offset = target - _target;
+        float turn = WrapAngle(targetAngle - _targetAngle);
+        _x = p.X;
+        _z = p.Z;
+        _heading = heading;
+        _target = target;
+        _targetAngle = targetAngle;
+        if (!(seconds > 0) || offset.Length() > MaxDriveSpeed * seconds)
         {
             Stop();
             return;
         }
-        Body.LinearVelocity = offset / secondsLeft;
-        Body.AngularVelocity = turn / secondsLeft;
+        _driven = true;
+        Body.LinearVelocity = offset / seconds;
+        Body.AngularVelocity = turn / seconds;
+    }
+
+    /// <summary>
+    /// After the last step of a frame: a driven body is set exactly where its transform is. Frames and steps do not
+    /// line up, so the velocity leaves it a little short or long; the mend is at most part of one frame's move.
+    /// </summary>
+    public void SettleDrive()
+    {
+        if (!_driven) return;
+        Body.SetTransform(_target, _targetAngle);
+        _bodyPosition = _target;
+        _bodyAngle = _targetAngle;
     }
 
     // Puts the body exactly on its target, at rest.

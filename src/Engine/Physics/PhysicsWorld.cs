@@ -41,7 +41,8 @@ public sealed class PhysicsWorld : IPhysicsStage
     private AFixture? _rayFixture;
     private AVec2 _rayPoint, _rayNormal;
     private float _rayFraction;
-    private int _stepsLeftInFrame = 1;
+    private double _sinceDriven;
+    private bool _driving;
 
     public PhysicsWorld()
     {
@@ -67,15 +68,14 @@ public sealed class PhysicsWorld : IPhysicsStage
         {
             _accumulator += scaledDeltaTime;
             // The tolerance keeps a frame of exactly one step's length from losing that step to rounding.
-            // Kinematic bodies driven by their transforms spread the frame's move over all of its steps.
-            _stepsLeftInFrame = (int)((_accumulator + 1e-6) / h);
+            _sinceDriven += scaledDeltaTime;
+            if (_accumulator >= h - 1e-6) DriveKinematicBodies();
             while (_accumulator >= h - 1e-6)
             {
                 _accumulator -= h;
                 Step(h);
-                if (_stepsLeftInFrame > 1) _stepsLeftInFrame--;
             }
-            _stepsLeftInFrame = 1;
+            if (_driving) SettleKinematicBodies();
             if (_accumulator < 0) _accumulator = 0;
         }
         if (DebugLines.Enabled) AddDebugLines();
@@ -84,7 +84,7 @@ public sealed class PhysicsWorld : IPhysicsStage
     /// <summary>Runs one fixed step now, with everything that goes around it.</summary>
     public void Step(float seconds)
     {
-        PrepareStep(seconds);
+        PrepareStep();
         _world.Step(seconds);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++)
@@ -205,12 +205,37 @@ public sealed class PhysicsWorld : IPhysicsStage
 
     // ---- before a step
 
-    private void PrepareStep(float seconds)
+    // Kinematic bodies follow their transforms at the speed those moved since the last frame that stepped.
+    private void DriveKinematicBodies()
+    {
+        EnsureBuilt();
+        float seconds = (float)_sinceDriven;
+        _sinceDriven = 0;
+        _driving = true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i].Link;
+            if (link is not null && link.Body.BodyType == BodyType.Kinematic && _bodies[i].Settings == _bodies[i].Applied)
+                link.DriveFromTransform(seconds);
+        }
+    }
+
+    private void SettleKinematicBodies()
+    {
+        _driving = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i].Link;
+            if (link is not null && link.Body.BodyType == BodyType.Kinematic) link.SettleDrive();
+        }
+    }
+
+    private void PrepareStep()
     {
         EnsureBuilt();
         bool refilter = _filtersDirty;
         _filtersDirty = false;
-        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], seconds * _stepsLeftInFrame);
+        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], _driving);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -221,15 +246,16 @@ public sealed class PhysicsWorld : IPhysicsStage
         UpdateMasses();
     }
 
-    private static void PrepareBody(Rigidbody rb, float secondsLeftInFrame)
+    private static void PrepareBody(Rigidbody rb, bool kinematicDriven)
     {
         var link = rb.Link;
         if (link is null) return;
         var body = link.Body;
         var settings = rb.Settings;
+        // A body that has just become kinematic is placed first and driven from the next frame on.
+        bool driven = kinematicDriven && body.BodyType == BodyType.Kinematic && settings == rb.Applied;
         if (settings != rb.Applied) Apply(rb, body, settings);
-        if (body.BodyType == BodyType.Kinematic) link.DriveFromTransform(secondsLeftInFrame);
-        else link.PullTransform();
+        if (!driven) link.PullTransform();
         if (rb.PendingForce != Vec3.Zero)
         {
             // Aether clears forces after each step, so a force acts during exactly one step.
