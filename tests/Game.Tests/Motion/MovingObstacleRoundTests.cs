@@ -103,8 +103,8 @@ public sealed class MovingObstacleRoundTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Scene4Wide", "Gate", 3.05f, 0f, -1f)]
-    [InlineData("Scene6Wide", "GateNorth", 4.5f, 0f, 1f)]
+    [InlineData("Scene4Wide", "Gate", 1.6f, 0f, -1f)]
+    [InlineData("Scene6Wide", "GateNorth", 2.5f, 0f, 1f)]
     public void ARocketGlancesOffAGateWaitingAtItsEnd(string arena, string gate, float waitAtX, float _, float towards)
     {
         LoadArena(arena);
@@ -116,7 +116,7 @@ public sealed class MovingObstacleRoundTests : IDisposable
         var gateZ = mover.Transform.Position.Z;
         var template = Resources.Load<SceneObject>(Car.ROCKET_RESOURCE)!;
         // Aimed at the gate's inner part, clear of everything else on the way there and back.
-        var rocket = _world.Instantiate(template, new Vec3(mover.Transform.Position.X - 1, 0.5f, gateZ - 3f * towards), Rotation.Identity)
+        var rocket = _world.Instantiate(template, new Vec3(mover.Transform.Position.X - 0.5f, 0.5f, gateZ - 3f * towards), Rotation.Identity)
             .GetComponent<Missile>()!;
         rocket.InitRocket(null!, new Vec3(0, 0, towards));
         for (int i = 0; i < 30; i++) _world.Frame(Dt);
