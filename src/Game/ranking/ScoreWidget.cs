@@ -113,10 +113,7 @@ namespace VexoGameplay
             SetSessionScore(sessionBest);
         }
 
-        // The high-score effect belongs to the sound manager and its sound list; a build without them stays silent.
-        private static void PlayHighScoreSound()
-        {
-        }
+        private static void PlayHighScoreSound() => SoundList.Play(static list => list.HighScore);
 
         private static void SetAllActive(SceneObject?[] objects, bool active)
         {

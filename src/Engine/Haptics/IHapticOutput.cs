@@ -1,0 +1,11 @@
+namespace BalloonArena.Engine;
+
+/// <summary>A device that can be felt: a gamepad's rumble motors, or nothing.</summary>
+public interface IHapticOutput
+{
+    /// <summary>Whether a device that can vibrate is there now.</summary>
+    bool IsSupported { get; }
+
+    /// <summary>Vibrates at a strength of 0..1 for a number of real seconds, replacing a vibration still running.</summary>
+    void Rumble(float strength, float seconds);
+}
