@@ -84,7 +84,8 @@ public sealed class MovingObstacleRoundTests : IDisposable
                 var p = cars[i].Transform.Position;
                 Assert.True(MathF.Abs(p.X) < halfWidth && MathF.Abs(p.Z) < halfDepth,
                     $"{cars[i].Name} left the arena: at {p} after {now:F2} s");
-                if (Planar(p - anchor[i]) > StuckRadius)
+                // A car hit by a rocket stops and spins for a moment by the rules; stillness counts from after that.
+                if (Planar(p - anchor[i]) > StuckRadius || cars[i].Animating)
                 {
                     anchor[i] = p;
                     anchorTime[i] = now;
