@@ -19,10 +19,14 @@ internal static class GameSetup
             : new MemoryPreferenceStore();
     }
 
-    /// <summary>A new world that loads the first scene of the build list at its first frame.</summary>
+    /// <summary>
+    /// A new world that loads the first scene of the build list at its first frame, once the whole content has
+    /// been checked (bad content is a <see cref="ContentException"/> before anything runs).
+    /// </summary>
     public static World CreateWorld()
     {
         var world = new World();
+        GameContentCheck.Run(world);
         var build = Content.BuildList;
         if (build.Count > 0) SceneManager.Of(world).Load(build[0]);
         return world;

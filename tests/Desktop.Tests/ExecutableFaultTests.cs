@@ -11,10 +11,10 @@ public class ExecutableFaultTests : IDisposable
 
     private string PrefsFile => Path.Combine(_dir, "prefs.json");
 
-    private Process Start(string arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    private Process Start(string arguments, IReadOnlyDictionary<string, string?>? environment = null, string? game = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(DesktopHost).Assembly.Location);
+        start.ArgumentList.Add(game ?? typeof(DesktopHost).Assembly.Location);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         // Away from a desktop's sound server and its devices.
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
@@ -34,10 +34,23 @@ public class ExecutableFaultTests : IDisposable
         return (p.ExitCode, output, err.Result);
     }
 
-    private (int Exit, string Out, string Err) Run(string arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    private (int Exit, string Out, string Err) Run(string arguments, IReadOnlyDictionary<string, string?>? environment = null,
+        string? game = null)
     {
-        using var p = Start(arguments, environment);
+        using var p = Start(arguments, environment, game);
         return Finish(p);
+    }
+
+    /// <summary>A copy of the built game whose content the action changes; the game found there is returned.</summary>
+    private string CopyOfTheGame(Action<string> editContent)
+    {
+        string from = Path.GetDirectoryName(typeof(DesktopHost).Assembly.Location)!, to = Path.Combine(_dir, "game");
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        editContent(Path.Combine(to, "content"));
+        return Path.Combine(to, Path.GetFileName(typeof(DesktopHost).Assembly.Location));
     }
 
     [Theory]
@@ -101,5 +114,38 @@ public class ExecutableFaultTests : IDisposable
         Assert.NotEqual(0, exit);
         Assert.Contains($"could not write the screenshot to {shot}", err);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => !e.StartsWith(PrefsFile, StringComparison.Ordinal)).Order());
+    }
+
+    [Theory]
+    [InlineData("--headless --rounds 1")]
+    [InlineData("--frames 2")]
+    public void AMissingScreenTemplateRefusesTheStartNamingTheFile(string arguments)
+    {
+        var game = CopyOfTheGame(content => File.Delete(Path.Combine(content, "resources/Prefabs/Screens/GameScreen.json")));
+
+        var (exit, output, err) = Run($"{arguments} --seed 1", game: game);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("content/resources/Prefabs/Screens/GameScreen.json: missing file", line);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void ALevelTheBotCannotLeaveIsOneLineAndANonZeroExit()
+    {
+        // The level-complete control is there but never shown: nothing leads on from that screen.
+        var game = CopyOfTheGame(content =>
+        {
+            var file = Path.Combine(content, "resources/Prefabs/Screens/LevelCompleteScreen.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"name\": \"ContinueButton\",", "\"name\": \"ContinueButton\", \"active\": false,"));
+        });
+
+        var (exit, _, err) = Run("--headless --rounds 2 --seed 1", game: game);
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("BalloonArena: level 1 is stuck", line);
+        Assert.Contains("LevelCompleteScreen", line);
     }
 }
