@@ -40,6 +40,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.ReturnLargeBlocksToTheSystem();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
@@ -76,6 +77,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         using var host = new DesktopHost(width, height);
         var world = GameSetup.CreateWorld();
         host.Attach(world);
+        if (Preferences.Store is FilePreferenceStore { HeldByAnotherProcess: true })
+            host.Overlays.Add(new NoticeOverlay(FilePreferenceStore.HeldByAnotherProcessNotice));
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);

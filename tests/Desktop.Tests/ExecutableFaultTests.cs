@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Raylib_cs;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -147,5 +148,64 @@ public class ExecutableFaultTests : IDisposable
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("BalloonArena: level 1 is stuck", line);
         Assert.Contains("LevelCompleteScreen", line);
+    }
+
+    [Fact]
+    public void ASecondGameOnOnePreferencesFileSaysSoOnceInTheWindowTooAndNeverOverwritesIt()
+    {
+        File.WriteAllText(PrefsFile, "{\"ints\": {\"CurrentLevel\": 3, \"DisplayLevel\": 4}}");
+        string held = Path.Combine(_dir, "held.png"), alone = Path.Combine(_dir, "alone.png");
+        using (var first = Start($"--prefs {PrefsFile}"))
+        {
+            WaitUntilLocked(PrefsFile + ".lock", first);
+            // Past the first game's own first save.
+            Thread.Sleep(1500);
+            var firstGames = File.ReadAllBytes(PrefsFile);
+            var (exit, _, err) = Run($"--prefs {PrefsFile} --screenshot {held} --frames 20 --seed 2");
+            Assert.Equal(firstGames, File.ReadAllBytes(PrefsFile));
+            Assert.True(exit == 0, err);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("another game is using the preferences file", line);
+            using (var kill = Process.Start("kill", new[] { "-s", "TERM", first.Id.ToString() })) kill.WaitForExit();
+            Assert.Equal(0, Finish(first).Exit);
+        }
+        Assert.True(Run($"--prefs {PrefsFile} --screenshot {alone} --frames 20 --seed 2").Exit == 0);
+
+        // The same frame but for the notice along the bottom.
+        var a = Raylib.LoadImage(held);
+        var b = Raylib.LoadImage(alone);
+        try
+        {
+            int bottom = a.Height - 60, above = 0, within = 0;
+            for (int y = 0; y < a.Height; y += 2)
+                for (int x = 0; x < a.Width; x += 2)
+                    if (!PixelChecks.Near(Raylib.GetImageColor(a, x, y), Raylib.GetImageColor(b, x, y), 6))
+                    {
+                        if (y < bottom) above++;
+                        else within++;
+                    }
+            Assert.Equal(0, above);
+            Assert.True(within > 1000, $"{within} pixels of the bottom band differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private static void WaitUntilLocked(string lockPath, Process holder)
+    {
+        for (int i = 0; i < 600 && !holder.HasExited; i++)
+        {
+            if (File.Exists(lockPath))
+            {
+                using var probe = Process.Start(new ProcessStartInfo("flock", new[] { "--nonblock", lockPath, "true" }) { UseShellExecute = false })!;
+                probe.WaitForExit();
+                if (probe.ExitCode != 0) return;
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail("the first game never took the lock");
     }
 }
