@@ -29,7 +29,7 @@ public sealed class WindowSoakBenchmark : Benchmark
         }
         Preferences.Store = new MemoryPreferenceStore();
         SharedRandom.InitState(3);
-        using var host = new DesktopHost(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
+        using var host = DesktopHost.ForTheGame(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
         var world = GameSetup.CreateWorld();
         host.Attach(world);
         var finger = new ScriptedInput(HostOptions.DefaultWidth, HostOptions.DefaultHeight);

@@ -74,7 +74,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     public static int RunGame(HostOptions options)
     {
         var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        using var host = new DesktopHost(width, height);
+        using var host = ForTheGame(width, height);
         var world = GameSetup.CreateWorld();
         host.Attach(world);
         if (Preferences.Store is FilePreferenceStore { HeldByAnotherProcess: true })
@@ -99,6 +99,15 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         }
         world.Quit();
         return exit;
+    }
+
+    /// <summary>A window for the game, its text ready for every name a computer car can get.</summary>
+    public static DesktopHost ForTheGame(int width, int height, bool vsync = true)
+    {
+        var host = new DesktopHost(width, height, vsync);
+        // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level.
+        foreach (var name in RandomAINameManager.AllNames) host.Text.Require(name);
+        return host;
     }
 
     /// <summary>Makes the host the world's draw stage, input source and audio output.</summary>
