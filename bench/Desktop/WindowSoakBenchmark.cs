@@ -27,13 +27,11 @@ public sealed class WindowSoakBenchmark : Benchmark
             report.Note(problem);
             return;
         }
-        Preferences.Store = new MemoryPreferenceStore();
-        SharedRandom.InitState(3);
         using var host = DesktopHost.ForTheGame(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
-        var world = GameSetup.CreateWorld();
-        host.Attach(world);
         var finger = new ScriptedInput(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        Input.Source = finger;
+        var world = GameSetup.CreateWorld(new WorldServices { Clock = new FixedClock(TimeSpan.FromHours(12), 3) });
+        host.Attach(world);
+        world.Input.Source = finger;
         var bot = new BotPlayer(finger);
         var resident = new List<long>();
         int seen = -1;

@@ -8,11 +8,10 @@ internal static class HeadlessHost
 {
     public const float FrameTime = BotRounds.FRAME_TIME;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, WorldServices services)
     {
-        var world = GameSetup.CreateWorld();
         var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
-        Input.Source = input;
+        var world = GameSetup.CreateWorld(services with { Input = input });
         if (options.Rounds is int rounds)
         {
             try
@@ -27,11 +26,7 @@ internal static class HeadlessHost
         }
         else
         {
-            for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++)
-            {
-                world.Frame(FrameTime);
-                Audio.Update();
-            }
+            for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++) world.Frame(FrameTime);
         }
         world.Quit();
         return 0;

@@ -37,9 +37,9 @@ public static class Program
             return 2;
         }
         using var signals = QuitSignals.Listen();
-        GameSetup.ApplyPlatform(options);
-        if (options.Headless) return HeadlessHost.Run(options);
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
-        return DesktopHost.RunGame(options);
+        var services = GameSetup.PlatformServices(options);
+        if (options.Headless) return HeadlessHost.Run(options, services);
+        return DesktopHost.RunGame(options, services);
     }
 }

@@ -13,7 +13,6 @@ public sealed class LevelRewardsTests : IDisposable
 
     public LevelRewardsTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         var input = new ScriptedInput(1080, 1920);

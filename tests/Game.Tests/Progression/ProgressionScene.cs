@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Progression;
@@ -11,8 +10,6 @@ public abstract class ProgressionScene : IDisposable
 
     protected ProgressionScene()
     {
-        SingletonRegistry.ResetAll();
-        Preferences.Store = new MemoryPreferenceStore();
         World = new World();
     }
 

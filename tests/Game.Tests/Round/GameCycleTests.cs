@@ -1,7 +1,6 @@
 using System.Numerics;
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Round;
@@ -22,7 +21,6 @@ public class GameCycleTests
     // A fresh process: new managers and world, the same preference store.
     private void StartProcess()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = _store;
         _pointer = new ScriptedInput(1080, 1920);
