@@ -79,7 +79,7 @@ public sealed class MotionBenchmark : Benchmark
 
         world.RunFrames(3, Dt);
         int placed = world.ObjectCount;
-        var (ns, best) = Measure.NanosecondsPerCall(() => world.Frame(Dt), callsPerRound: 600, rounds: 9, warmupCalls: 600);
+        var (ns, best) = Measure.NanosecondsPerCall(() => world.Frame(Dt), callsPerRound: 600, rounds: 9);
         double bytes = Measure.BytesPerCall(() => world.Frame(Dt), calls: 600);
         report.Note($"{made} movements, {Splines} splines with their placed copies, {placed} objects");
         report.Figure("motion frame", ns / 1000, "us (median)");
