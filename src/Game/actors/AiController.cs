@@ -42,6 +42,12 @@ public class AiController : Component
     [Data] internal float m_sightShotPause = 1f;
     internal float m_sightShotTimer;
 
+    // The shooting settings of the displayed level; without a table (or a game manager) the drivers keep these.
+    [Data] internal AiDifficulty? m_difficulty;
+    internal float m_minShotDelay = MIN_SHOT_DELAY;
+    internal float m_maxShotDelay = MAX_SHOT_DELAY;
+    internal float m_sightDistance = SIGHT_DISTANCE;
+
     // The running path: one per car, refilled by every pick, so following a path allocates nothing.
     internal Vec3 m_point;
     internal readonly NavPath m_path = new();
@@ -64,7 +70,8 @@ public class AiController : Component
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
         m_carMovement = GetComponent<CarMovement>() ?? throw Missing("a CarMovement");
         m_car = GetComponent<Car>() ?? throw Missing("a Car");
-        m_shootTimer = SharedRandom.Range(MIN_SHOT_DELAY, MAX_SHOT_DELAY);
+        ApplyDifficulty();
+        m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
     }
 
     protected override void OnDestroy()
@@ -93,14 +100,14 @@ public class AiController : Component
             if (m_shootTimer < 0)
             {
                 m_car.FireRocket();
-                m_shootTimer = SharedRandom.Range(MIN_SHOT_DELAY, MAX_SHOT_DELAY);
+                m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
             }
             return;
         }
 
         if (m_sightShotTimer > 0) m_sightShotTimer -= dt;
         if (m_sightShotTimer > 0) return;
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, SIGHT_DISTANCE, s_carMask)) return;
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, m_sightDistance, s_carMask)) return;
         m_car.FireRocket();
         m_sightShotTimer = SightShotPause();
     }
@@ -165,6 +172,16 @@ public class AiController : Component
         if (!DebugLines.Enabled) return;
         DebugLines.Add(position, m_currentTarget, s_pathColour);
         m_path.AddDebugLines(m_k, s_pathColour);
+    }
+
+    private void ApplyDifficulty()
+    {
+        if (m_difficulty is null || GameManager.Existing is not { } game) return;
+        var level = m_difficulty.ForDisplayLevel(game.DisplayLevel);
+        m_minShotDelay = level.m_minShotDelay;
+        m_maxShotDelay = level.m_maxShotDelay;
+        m_sightDistance = level.m_sightDistance;
+        m_sightShotPause = level.m_sightShotPause;
     }
 
     private float SightShotPause()
