@@ -68,7 +68,7 @@ public static class Content
     }
 
     /// <summary>A file as error messages show it: relative to the folder above the content folder when inside it.</summary>
-    internal static string Display(string fullPath)
+    public static string Display(string fullPath)
     {
         var parent = Path.GetDirectoryName(Root);
         if (parent is null || !fullPath.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return fullPath;
