@@ -11,7 +11,8 @@ internal sealed class HeadlessGame
 
     public HeadlessGame(IPreferenceStore? preferences = null)
     {
-        World = new World(new WorldServices { Preferences = preferences });
+        // A fixed clock: the shuffles, the drivers' names and the random sequence repeat from run to run.
+        World = new World(new WorldServices { Preferences = preferences, Clock = new FixedClock(TimeSpan.FromHours(12), 1) });
         Input = new ScriptedInput(1080, 1920);
         BalloonArena.Engine.Input.Source = Input;
         Scenes.Load(Scenes.BuildList[0]);
