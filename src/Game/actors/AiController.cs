@@ -55,6 +55,9 @@ public class AiController : Component
     internal Vec3 m_currentTarget;
 
     private Controller? m_playerController;
+
+    // A pick ends the path being followed and starts the next, often from inside it: the steps are reused.
+    private readonly List<NavigationSteps> m_navigations = new();
     private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
     private readonly GameplayEvents.BasicDelegate m_onTimerFinished;
 
@@ -124,38 +127,70 @@ public class AiController : Component
         StartRoutine(NavigateTo(hit.Position));
     }
 
+    // Drives along the path to the point corner by corner, and picks the next point at the end of it.
     public IEnumerator<Wait> NavigateTo(Vec3 point)
     {
-        m_point = point;
-        NavMesh.CalculatePath(Transform.Position, point, m_path);
-        m_carMovement!.ControlStart();
-        m_k = 0;
-        if (m_path.CornerCount <= 0)
-        {
-            // A pick repeated within the frame would reseed alike and draw this same point again, without end:
-            // the next try waits for the next frame, which brings a new seed.
-            yield return Wait.NextFrame;
-            ChooseBehaviour();
-            yield break;
-        }
+        var steps = RoutineSteps.Idle(m_navigations);
+        steps.Reset();
+        steps.m_ai = this;
+        steps.m_target = point;
+        return steps;
+    }
 
-        m_stuckTimer = 0;
-        while (true)
+    private sealed class NavigationSteps : RoutineSteps
+    {
+        private const int NO_PATH = 1, FOLLOWING = 2, ENDED = 3;
+
+        internal AiController? m_ai;
+        internal Vec3 m_target;
+
+        // A pick inside a step starts other steps, so nothing here is touched after ChooseBehaviour.
+        public override bool MoveNext()
         {
-            SteerAtCorner();
-            yield return Wait.NextFrame;
-            float distance = Vec3.Distance(m_path.Corners[m_k], Transform.Position);
-            m_stuckTimer += Time.DeltaTime;
-            if (!(distance > REACH_DISTANCE && m_stuckTimer < CORNER_GIVE_UP_TIME))
+            var ai = m_ai!;
+            switch (Stage)
             {
-                m_k++;
-                if (m_k >= m_path.CornerCount)
-                {
-                    ChooseBehaviour();
-                    yield break;
-                }
-                m_stuckTimer = 0;
+                case 0:
+                    ai.m_point = m_target;
+                    NavMesh.CalculatePath(ai.Transform.Position, m_target, ai.m_path);
+                    ai.m_carMovement!.ControlStart();
+                    ai.m_k = 0;
+                    if (ai.m_path.CornerCount <= 0)
+                    {
+                        // A pick repeated within the frame would reseed alike and draw this same point again, without
+                        // end: the next try waits for the next frame, which brings a new seed.
+                        Stage = NO_PATH;
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+                    ai.m_stuckTimer = 0;
+                    Stage = FOLLOWING;
+                    break;
+                case NO_PATH:
+                    Stage = ENDED;
+                    ai.ChooseBehaviour();
+                    return false;
+                case FOLLOWING:
+                    float distance = Vec3.Distance(ai.m_path.Corners[ai.m_k], ai.Transform.Position);
+                    ai.m_stuckTimer += Time.DeltaTime;
+                    if (!(distance > REACH_DISTANCE && ai.m_stuckTimer < CORNER_GIVE_UP_TIME))
+                    {
+                        ai.m_k++;
+                        if (ai.m_k >= ai.m_path.CornerCount)
+                        {
+                            Stage = ENDED;
+                            ai.ChooseBehaviour();
+                            return false;
+                        }
+                        ai.m_stuckTimer = 0;
+                    }
+                    break;
+                default:
+                    return false;
             }
+            ai.SteerAtCorner();
+            Current = Wait.NextFrame;
+            return true;
         }
     }
 
