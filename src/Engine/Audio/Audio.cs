@@ -34,6 +34,7 @@ public static class Audio
                 s_playing.RemoveAt(i);
             }
         }
+        Output.Refill();
     }
 
     internal static void Track(AudioSource source)

@@ -72,6 +72,7 @@ internal sealed class ContentReader
         }
         built(result);
         reader.FillPending();
+        if (result is INamedAsset named) named.TakeName(Path.GetFileNameWithoutExtension(fullPath), reader._file);
         if (result is ICheckedAsset checkedAsset)
         {
             try
