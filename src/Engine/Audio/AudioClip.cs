@@ -21,6 +21,8 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     private string? _source;
     private Task? _preparing;
     private readonly object _readLock = new();
+    // Apart from the read lock, which a worker holds while it renders, so that asking again never waits.
+    private readonly object _prepareLock = new();
 
     private string? _name;
     private float[]? _samples;
@@ -44,15 +46,18 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     /// <summary>Whether the samples are in memory (always for clips made in code).</summary>
     public bool IsReady => Volatile.Read(ref _samples) is not null;
 
+    /// <summary>Whether a worker started by <see cref="Prepare"/> is still reading or rendering the clip.</summary>
+    public bool IsPending => _preparing is { IsCompleted: false };
+
     /// <summary>
     /// Starts reading or rendering a content clip on a worker thread, so that its first use does not
     /// wait for it; a fault shows at that first use.
     /// </summary>
     public void Prepare()
     {
-        lock (_readLock)
+        lock (_prepareLock)
         {
-            if (_samples is not null || _preparing is not null) return;
+            if (IsReady || _preparing is not null || (File is null && Effect is null && Music is null)) return;
             _preparing = Task.Run(() =>
             {
                 try

@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using VexoGameplay;
 
 // Drives a car's body: pushes it along the control direction, turns the nose towards the heading at a limited
 // rate (so sharp turns slide), caps the speed, and knocks the car back from whatever it touches.
@@ -141,7 +142,9 @@ public class CarMovement : Component, IControllable
 
     public void PushBack(Vec3 normal)
     {
-        if (m_inputEnabled) StartRoutine(PushBackCoroutine(normal));
+        if (!m_inputEnabled) return;
+        if (m_car!.IsPlayer) SoundList.Play(static list => list.KnockBack, 0.1f);
+        StartRoutine(PushBackCoroutine(normal));
     }
 
     public IEnumerator<Wait> PushBackCoroutine(Vec3 normal)

@@ -1,5 +1,6 @@
 using BalloonArena.Engine;
 using VexoCore.Extensions;
+using VexoGameplay;
 
 // A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches moves a
 // balloon from that car to the shooter.
@@ -33,6 +34,7 @@ public class Missile : Component
         if (m_rigidbody is not null) m_rigidbody.Velocity = forward * m_rocketSpeed;
         if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
         m_bounces++;
+        SoundList.Play(static list => list.RocketGlance, 0.1f);
         var n = hit.Normal;
         m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
         if (m_bounces == MAX_BOUNCES) KillRocket();
@@ -52,6 +54,7 @@ public class Missile : Component
             if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
         }
         m_hitted = true;
+        SoundList.Play(static list => list.BalloonPop, 0.1f);
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
         KillRocket();

@@ -41,12 +41,21 @@ public class SoundList : Component
         if (Instance is { } list) SimpleSoundManager.PlayEffect(clip(list), pitchRange);
     }
 
+    /// <summary>Starts rendering every clip on workers, the music first, so that none holds up a frame when first played.</summary>
+    private void PrepareClips()
+    {
+        foreach (var clip in (AudioClip?[])[MusicMenu, MusicMain, AutoButton, CountdownTick, CountdownGo, RocketLaunch, BalloonPop,
+                     BalloonWon, RocketGlance, KnockBack, ClockTick, RoundEnd, LevelComplete, HighScore, Talk, Cash, Example])
+            clip?.Prepare();
+    }
+
     protected override void OnCreate()
     {
         if (!s_instance.Exists())
         {
             s_instance = this;
             Object.World.KeepAcrossLoads(Object);
+            PrepareClips();
         }
         else if (s_instance != this) Object.World.Destroy(Object);
     }
