@@ -20,6 +20,13 @@ public class TypedLines : Component
     {
         foreach (var line in m_lines) line?.ClearMessage();
         m_next = 0;
+        StartRoutine(TypeAfterCreation());
+    }
+
+    // The lines are children, made after this object's own components: typing starts once they exist.
+    private IEnumerator<Wait> TypeAfterCreation()
+    {
+        yield return Wait.NextFrame;
         TypeNext();
     }
 
