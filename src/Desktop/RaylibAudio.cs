@@ -79,7 +79,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!IsReady) return -1;
         if (!_pcm.TryGetValue(clip, out var pcm)) _pcm[clip] = pcm = ToPcm(clip.Samples);
         int handle = StreamHandleBit | (_nextStream++ & (StreamHandleBit - 1));
-        var stream = new LoopStream(pcm, clip.SampleRate, clip.Channels);
+        var stream = new LoopStream(clip, pcm);
         stream.Set(volume, pitch);
         stream.Start();
         _streams[handle] = stream;
@@ -97,6 +97,9 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if ((handle & StreamHandleBit) != 0) return IsReady && _streams.TryGetValue(handle, out var s) && s.IsPlaying;
         return Find(handle) is { } voice && Raylib.IsSoundPlaying(voice.Sound);
     }
+
+    /// <summary>Whether a clip plays as a loop now.</summary>
+    public bool IsLooping(AudioClip clip) => _streams.Values.Any(s => s.Clip == clip && s.IsPlaying);
 
     /// <summary>Sample frames a looping voice has handed to the device so far.</summary>
     public long StreamedFrames(int handle) => _streams.TryGetValue(handle, out var s) ? s.FramesSent : 0;
@@ -199,16 +202,19 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         private readonly AudioStream _stream;
         private int _frame;
 
-        public LoopStream(short[] pcm, int sampleRate, int channels)
+        public LoopStream(AudioClip clip, short[] pcm)
         {
+            Clip = clip;
             _pcm = pcm;
-            _channels = channels;
+            int sampleRate = clip.SampleRate, channels = _channels = clip.Channels;
             _bufferFrames = Math.Max(256, sampleRate / StreamBuffersPerSecond);
             _chunk = new short[_bufferFrames * channels];
             Raylib.SetAudioStreamBufferSizeDefault(_bufferFrames);
             _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, (uint)channels);
             Raylib.SetAudioStreamBufferSizeDefault(0);
         }
+
+        public AudioClip Clip { get; }
 
         public long FramesSent { get; private set; }
 
