@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Bench.Content;
 
@@ -19,7 +18,6 @@ public sealed class ContentBenchmark : Benchmark
 
     public override void Run(Report report)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         var scenes = SceneManager.Of(world);
         var (objects, us, best, bytes) = MeasureLoad(world, scenes, "Scene6Wide");

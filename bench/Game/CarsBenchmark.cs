@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Bench.Game;
 
@@ -15,7 +14,6 @@ public sealed class CarsBenchmark : Benchmark
 
     public override void Run(Report report)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         Scenes.Load("TestArena");
         world.RunFrames(3, Dt);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 
 namespace BalloonArena.Bench.Game;
 
@@ -55,7 +54,6 @@ public sealed class RoundBenchmark : Benchmark
     private static void MeasureGameRound(Report report)
     {
         var (world, input) = Start();
-        Preferences.Store = new MemoryPreferenceStore();
         Scenes.Load(Scenes.BuildList[0]);
         var rounds = new BotRounds(world, input, measureMemory: false);
         long start = Stopwatch.GetTimestamp();
@@ -84,11 +82,8 @@ public sealed class RoundBenchmark : Benchmark
 
     private static (World, ScriptedInput) Start()
     {
-        SingletonRegistry.ResetAll();
-        var world = new World();
         var input = new ScriptedInput(1080, 1920);
-        Input.Source = input;
-        return (world, input);
+        return (new World(new WorldServices { Input = input }), input);
     }
 
     private static void Measure(Report report, string name, World world, BotPlayer bot, int cars)
@@ -158,7 +153,6 @@ public sealed class RoundBenchmark : Benchmark
     {
         bot.Step();
         world.Frame(FrameTime);
-        Audio.Update();
         tally?.AfterFrame();
     }
 }

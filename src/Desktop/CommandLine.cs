@@ -20,7 +20,9 @@ internal static class CommandLine
         """;
 
     private const int MinSize = 64;
-    private const int MaxSize = 16384;
+    // A window this size already takes a quarter of a gigabyte a frame to draw and read back; larger ones
+    // crawl (or run out of memory) rather than fail.
+    public const int MaxSize = 8192;
 
     /// <summary>Fills the options, or returns false with a one-line reason.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -76,6 +78,8 @@ internal static class CommandLine
                     if (!TryValue(args, ref i, out var size, out error)) return false;
                     if (!TryParseSize(size, out var w, out var h))
                         return Fail($"--size needs WIDTHxHEIGHT in pixels, each {MinSize} to {MaxSize}, not '{size}'", out error);
+                    if (w > MaxSize || h > MaxSize)
+                        return Fail($"--size {size} is too large: a window is at most {MaxSize}x{MaxSize} pixels", out error);
                     options.Size = (w, h);
                     break;
                 case "--bench-render":
@@ -133,7 +137,7 @@ internal static class CommandLine
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+            && width >= MinSize && height >= MinSize;
     }
 
     private static bool Fail(string message, out string error)

@@ -11,7 +11,7 @@ namespace BalloonArena.Desktop;
 /// such as the UI are drawn after it at the window's own resolution so text stays crisp. Captures
 /// draw the same frame into a window-sized render texture and read it back.
 /// </summary>
-internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
+internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposable
 {
     public const string Title = "Balloon Arena";
 
@@ -32,7 +32,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     private RenderTexture2D _capture;
     private World? _world;
     private int _targetFrameRate = int.MinValue;
-    private bool _minimised;
+    private bool _away;
+    private WindowMemory? _memory;
 
     public DesktopHost(int width, int height, bool vsync = true)
     {
@@ -61,32 +62,28 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     /// <summary>Drawn in order on top of the 3D view.</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
 
-    /// <summary>Esc was pressed or the window was closed.</summary>
+    /// <summary>Esc was pressed (and nothing in the game took it), the game asked to quit, or the window was closed.</summary>
     public bool QuitRequested { get; private set; }
 
     public World World => _world ?? throw new InvalidOperationException("no world is attached");
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run with --headless --frames N, " +
-               "or under a virtual display: xvfb-run -a BalloonArena ...";
-    }
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     /// <summary>Plays the game until the window closes (or for a number of frames), then saves a screenshot if asked.</summary>
-    public static int RunGame(HostOptions options)
+    public static int RunGame(HostOptions options, WorldServices services)
     {
-        var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        // An explicit size wins; otherwise the window opens as it was left.
+        var (width, height) = options.Size ?? WindowMemory.RememberedSize() ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         using var host = new DesktopHost(width, height);
-        var world = GameSetup.CreateWorld();
+        var world = GameSetup.CreateWorld(services);
         host.Attach(world);
+        host._memory = new WindowMemory();
+        if (options.Size is null) host._memory.Restore();
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
-            Input.Source = finger;
+            world.Input.Source = finger;
             var bot = new BotPlayer(finger);
             host.Run(options.Frames, () =>
             {
@@ -96,23 +93,35 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         }
         else host.Run(options.Frames);
         int exit = 0;
-        if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path))
+        if (options.ScreenshotPath is { } path && !host.SaveScreenshot(path, out var error))
         {
-            Console.Error.WriteLine($"could not write the screenshot to {path}");
+            Console.Error.WriteLine($"BalloonArena: could not write the screenshot to {path}: {error}");
             exit = 1;
         }
         world.Quit();
         return exit;
     }
 
-    /// <summary>Makes the host the world's draw stage, input source and audio output.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>
     public void Attach(World world)
     {
         _world = world;
         QuitRequested = false;
         world.AddSystem(this);
-        Input.Source = _input;
-        Audio.Output = _audio;
+        world.Input.Source = _input;
+        world.Audio.Output = _audio;
+        AppWindow.Control = this;
+        _away = IsAway();
+    }
+
+    /// <summary>The window fills the screen (borderless, at the monitor's size, so no display mode changes).</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time; the action, if any, before each.</summary>
@@ -120,13 +129,13 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
-            if (QuitRequested || Raylib.WindowShouldClose()) break;
+            if (QuitRequested || Raylib.WindowShouldClose() || QuitSignals.Requested) break;
             beforeFrame?.Invoke();
             Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
         }
     }
 
-    /// <summary>One frame of the world (drawn at its draw step), audio, and the host's own keys.</summary>
+    /// <summary>One frame of the world (drawn at its draw step), then the host's own keys.</summary>
     public void Step(float deltaSeconds)
     {
         var world = World;
@@ -136,24 +145,29 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
         }
         world.Frame(deltaSeconds);
-        Audio.Update();
         // The keys as the frame read them, so a scripted source can press them too.
-        if (Input.WentDown(Key.Escape)) QuitRequested = true;
+        if (Input.WentDown(Key.Escape) || AppWindow.QuitRequested) QuitRequested = true;
         if (Input.WentDown(Key.F3)) DebugLines.Enabled = !DebugLines.Enabled;
-        bool minimised = Raylib.IsWindowMinimized();
-        if (minimised != _minimised)
+        bool alt = Input.IsKeyDown(Key.LeftAlt) || Input.IsKeyDown(Key.RightAlt);
+        if (Input.WentDown(Key.F11) || (alt && (Input.WentDown(Key.Enter) || Input.WentDown(Key.KeypadEnter))))
+            AppWindow.Fullscreen = !AppWindow.Fullscreen;
+        _memory?.Update();
+        // Minimised or in the background: the game hears of it as the application pausing (a round pauses).
+        bool away = IsAway();
+        if (away != _away)
         {
-            _minimised = minimised;
-            world.Pause(minimised);
+            _away = away;
+            world.Pause(away);
         }
     }
+
+    private static bool IsAway() => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
     void IDrawStage.Draw()
     {
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndDrawing();
-        DebugLines.Clear();
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>
@@ -167,12 +181,37 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
     }
 
     /// <summary>Saves what the window shows as a PNG; false when the file cannot be written.</summary>
-    public bool SaveScreenshot(string path)
+    public bool SaveScreenshot(string path) => SaveScreenshot(path, out _);
+
+    /// <summary>
+    /// Saves what the window shows as a PNG, whole or not at all (a full disk leaves no part of a file); false with
+    /// the reason when it cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path, out string error)
     {
         var image = CaptureImage();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        return ok && File.Exists(path);
+        if (png is null || size <= 0)
+        {
+            error = "the image could not be encoded as PNG";
+            return false;
+        }
+        var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+        Raylib.MemFree(png);
+        try
+        {
+            AtomicFile.Replace(path, bytes);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message.ReplaceLineEndings(" ");
+            return false;
+        }
     }
 
     public void Dispose()
@@ -183,6 +222,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IDisposable
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();
         if (ReferenceEquals(Input.Source, _input)) Input.Source = new ScriptedInput();
+        AppWindow.Forget(this);
         Raylib.CloseWindow();
     }
 

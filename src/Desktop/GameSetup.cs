@@ -2,27 +2,30 @@ using BalloonArena.Engine;
 
 namespace BalloonArena.Desktop;
 
-/// <summary>What both hosts do before the first frame: fixed randomness, the preference file, the world.</summary>
+/// <summary>What both hosts do before the first frame: the run's clock and preference file, the world.</summary>
 internal static class GameSetup
 {
-    public static void ApplyPlatform(HostOptions options)
+    /// <summary>The services a run takes from its options; the host adds its input and audio.</summary>
+    public static WorldServices PlatformServices(HostOptions options)
     {
+        IClock clock = new SystemClock();
         if (options.Seed is int seed)
         {
-            SharedRandom.InitState(seed);
-            // Reseeds from the clock then repeat from run to run too.
-            Clock.Current = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
+            // The shared random generator starts from the clock's tick count, the seed; reseeds from the
+            // clock then repeat from run to run too.
+            clock = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
         }
         // The bot plays as a new player and must not save its levels over the player's game.
-        Preferences.Store = options.Rounds is null && !options.Autoplay
+        IPreferenceStore preferences = options.Rounds is null && !options.Autoplay
             ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
             : new MemoryPreferenceStore();
+        return new WorldServices { Clock = clock, Preferences = preferences };
     }
 
-    /// <summary>A new world that loads the first scene of the build list at its first frame.</summary>
-    public static World CreateWorld()
+    /// <summary>A new world with the run's services that loads the first scene of the build list at its first frame.</summary>
+    public static World CreateWorld(WorldServices services)
     {
-        var world = new World();
+        var world = new World(services);
         var build = Content.BuildList;
         if (build.Count > 0) SceneManager.Of(world).Load(build[0]);
         return world;

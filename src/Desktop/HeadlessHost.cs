@@ -8,19 +8,14 @@ internal static class HeadlessHost
 {
     public const float FrameTime = BotRounds.FRAME_TIME;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, WorldServices services)
     {
-        var world = GameSetup.CreateWorld();
         var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
-        Input.Source = input;
+        var world = GameSetup.CreateWorld(services with { Input = input });
         if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
         else
         {
-            for (int i = 0; i < options.Frames; i++)
-            {
-                world.Frame(FrameTime);
-                Audio.Update();
-            }
+            for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++) world.Frame(FrameTime);
         }
         world.Quit();
         return 0;
@@ -33,9 +28,10 @@ internal static class HeadlessHost
     public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log)
     {
         var bot = new BotRounds(world, input, measureMemory: true);
-        for (int i = 0; i < rounds; i++) output.WriteLine(bot.PlayLevel());
+        for (int i = 0; i < rounds && !QuitSignals.Requested; i++) output.WriteLine(bot.PlayLevel());
 
         var objects = bot.ObjectsBetweenLevels;
+        if (objects.Count == 0) return;
         output.WriteLine(objects.Count == 1 ? $"objects after the level: {objects[0]}"
             : objects.Min() == objects.Max() ? $"objects between levels: {objects[0]} after each of {objects.Count} levels"
             : $"objects between levels: {string.Join(", ", objects)} (not steady)");

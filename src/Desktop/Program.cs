@@ -36,9 +36,10 @@ public static class Program
             Console.Error.WriteLine($"BalloonArena: {problem}");
             return 2;
         }
-        GameSetup.ApplyPlatform(options);
-        if (options.Headless) return HeadlessHost.Run(options);
+        using var signals = QuitSignals.Listen();
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
-        return DesktopHost.RunGame(options);
+        var services = GameSetup.PlatformServices(options);
+        if (options.Headless) return HeadlessHost.Run(options, services);
+        return DesktopHost.RunGame(options, services);
     }
 }

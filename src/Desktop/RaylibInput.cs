@@ -63,6 +63,14 @@ internal sealed class RaylibInput : IInputSource
         Key.D => KeyboardKey.D,
         Key.F1 => KeyboardKey.F1,
         Key.F3 => KeyboardKey.F3,
+        Key.Tab => KeyboardKey.Tab,
+        Key.P => KeyboardKey.P,
+        Key.F11 => KeyboardKey.F11,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.KeypadEnter => KeyboardKey.KpEnter,
         _ => KeyboardKey.Null,
     };
 

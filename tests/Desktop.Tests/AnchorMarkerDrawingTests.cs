@@ -1,7 +1,6 @@
 using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
-using VexoCore.Utils;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -17,7 +16,6 @@ public class AnchorMarkerDrawingTests
     [Fact]
     public void TheMarkerIsDrawnUnderTheFingerWhileItIsDownAndTrailsItsDrag()
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         new SceneObject("Camera").AddComponent<Camera>().ClearColour = TestScenes.Clear;
         var canvas = new SceneObject("Canvas");

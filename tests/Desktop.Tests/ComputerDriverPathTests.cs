@@ -1,6 +1,5 @@
 using BalloonArena.Desktop;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -15,7 +14,6 @@ public class ComputerDriverPathTests
     // follows is the only red in view.
     private static World Arena()
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.ClearColour = Colour.Black;

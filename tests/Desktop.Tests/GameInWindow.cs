@@ -2,7 +2,6 @@ using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Desktop.Tests;
@@ -35,16 +34,13 @@ internal sealed class GameInWindow : IDisposable
     {
         _host = host;
         Resize(width, height);
-        SingletonRegistry.ResetAll();
-        SharedRandom.InitState(seed);
-        Clock.Current = new FixedClock(TimeSpan.FromHours(12), seed);
-        Preferences.Store = new MemoryPreferenceStore();
+        // The shared random generator starts from the clock's tick count: the seed.
+        World = new World(new WorldServices { Clock = new FixedClock(TimeSpan.FromHours(12), seed) });
         if (level > 1)
         {
             Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
             Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
         }
-        World = new World();
         host.Attach(World);
         Pointer = new ScriptedInput(width, height);
         // After Attach, which hands the world the window's own mouse.
@@ -80,6 +76,26 @@ internal sealed class GameInWindow : IDisposable
         var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
         if (!control.Object.ActiveInHierarchy) throw new InvalidOperationException($"{screen.Name}/{path} is not shown");
         Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
+    }
+
+    /// <summary>The top menu (pause, settings, the quit question), or the current screen when none is open.</summary>
+    public Screen Shown => GamePause.Current?.TopMenu ?? Screen;
+
+    /// <summary>A finger on a control of the top menu, or of the current screen when no menu is open.</summary>
+    public void TapShown(string path)
+    {
+        var shown = Shown;
+        var control = shown.Transform.Find(path) ?? throw new InvalidOperationException($"{shown.Name} has no {path}");
+        Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
+    }
+
+    /// <summary>A key held for two frames, then let go.</summary>
+    public void Press(Key key)
+    {
+        Pointer.SetKey(key, true);
+        RunFrames(2);
+        Pointer.SetKey(key, false);
+        RunFrames(1);
     }
 
     public void Tap(Vector2 at)

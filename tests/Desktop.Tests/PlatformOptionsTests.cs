@@ -9,8 +9,7 @@ public class PlatformOptionsTests : IDisposable
 
     public void Dispose()
     {
-        Preferences.Store = new MemoryPreferenceStore();
-        Clock.Current = new SystemClock();
+        _ = new World();
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -18,20 +17,23 @@ public class PlatformOptionsTests : IDisposable
     public void ASeedFixesTheSharedRandomAndTheClock()
     {
         var options = new HostOptions { Seed = 42, PrefsPath = Path.Combine(_dir, "p.json") };
-        GameSetup.ApplyPlatform(options);
+        _ = new World(GameSetup.PlatformServices(options));
         var first = new[] { SharedRandom.Range(0, 1000), SharedRandom.Range(0, 1000), SharedRandom.Range(0, 1000) };
         var clock = (Clock.Current.TimeOfDay, Clock.Current.TickCount);
-        GameSetup.ApplyPlatform(options);
+        _ = new World(GameSetup.PlatformServices(options));
         Assert.Equal(first, new[] { SharedRandom.Range(0, 1000), SharedRandom.Range(0, 1000), SharedRandom.Range(0, 1000) });
         Assert.Equal(clock, (Clock.Current.TimeOfDay, Clock.Current.TickCount));
         Assert.IsType<FixedClock>(Clock.Current);
+        // The sequence is the seed's own, as a generator seeded by hand gives it.
+        var seeded = new RandomGenerator(42);
+        Assert.Equal(first, new[] { seeded.Range(0, 1000), seeded.Range(0, 1000), seeded.Range(0, 1000) });
     }
 
     [Fact]
     public void PreferencesGoToTheFileGiven()
     {
         var path = Path.Combine(_dir, "prefs.json");
-        GameSetup.ApplyPlatform(new HostOptions { PrefsPath = path });
+        _ = new World(GameSetup.PlatformServices(new HostOptions { PrefsPath = path }));
         Preferences.Store.SetInt("CurrentLevel", 4);
         Preferences.Store.Save();
         Assert.Contains("CurrentLevel", File.ReadAllText(path));

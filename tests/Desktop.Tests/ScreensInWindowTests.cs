@@ -5,8 +5,9 @@ using UI;
 namespace BalloonArena.Desktop.Tests;
 
 /// <summary>
-/// Every screen of a level in windows of several shapes: what a screen shows lies inside the window, no single-line
-/// text is wider than its box, and no widget covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
+/// Every screen of a level, and the menus over them (settings, the quit question, pause), in windows of several
+/// shapes: what a screen shows lies inside the window, no single-line text is wider than its box, and no widget
+/// covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
 /// as a PNG.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -32,6 +33,12 @@ public class ScreensInWindowTests
         string size = $"{width}x{height}";
         game.RunSeconds(0.5f);
         Check(game, $"start-{size}");
+        game.TapShown("SettingsButton");
+        Check(game, $"settings-{size}");
+        game.TapShown("BackButton");
+        game.Press(Key.Escape);
+        Check(game, $"quit-{size}");
+        game.Press(Key.Escape);
 
         game.Tap("StartButton");
         game.RunSeconds(1.5f);
@@ -42,6 +49,9 @@ public class ScreensInWindowTests
 
         game.RunSeconds(RoundSeconds / 2f);
         Check(game, $"round-{size}");
+        game.Press(Key.Escape);
+        Check(game, $"pause-{size}");
+        game.Press(Key.Escape);
         game.RunSeconds(RoundSeconds / 2f + 1.5f);
         Check(game, $"level-complete-{size}");
         game.Tap("ContinueButton");
@@ -52,7 +62,7 @@ public class ScreensInWindowTests
     private void Check(GameInWindow game, string name)
     {
         game.SaveIfAsked(name);
-        var screen = game.Screen;
+        var screen = game.Shown;
         var window = new Rect(0, 0, game.Pointer.ScreenSize.X, game.Pointer.ScreenSize.Y);
         var problems = new List<string>();
         var shown = new List<(Graphic Graphic, Rect Box, SceneObject Group)>();

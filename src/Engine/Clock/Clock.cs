@@ -1,13 +1,11 @@
 namespace BalloonArena.Engine;
 
-/// <summary>The clock the game reads; the system clock unless a host or test sets another.</summary>
+/// <summary>The clock the game reads: the current world's (<see cref="World.Clock"/>), the system clock unless the host handed in another.</summary>
 public static class Clock
 {
-    private static IClock s_current = new SystemClock();
-
     public static IClock Current
     {
-        get => s_current;
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+        get => World.Current.Clock;
+        set => World.Current.Clock = value;
     }
 }

@@ -1,22 +1,19 @@
 namespace BalloonArena.Engine;
 
-/// <summary>
-/// Lines for the debug view, gathered anew every frame while the view is on; the host draws them.
-/// </summary>
+/// <summary>Lines for the debug view of the current world (<see cref="World.DebugLines"/>), gathered anew every frame while the view is on.</summary>
 public static class DebugLines
 {
-    private static readonly List<(Vec3 From, Vec3 To, Colour Colour)> s_lines = new();
-
     /// <summary>Whether the debug view is shown; subsystems add lines only while it is.</summary>
-    public static bool Enabled { get; set; }
-
-    public static IReadOnlyList<(Vec3 From, Vec3 To, Colour Colour)> Lines => s_lines;
-
-    public static void Add(Vec3 from, Vec3 to, Colour colour)
+    public static bool Enabled
     {
-        if (Enabled) s_lines.Add((from, to, colour));
+        get => World.Current.DebugLines.Enabled;
+        set => World.Current.DebugLines.Enabled = value;
     }
 
-    /// <summary>The host clears the list after drawing a frame.</summary>
-    public static void Clear() => s_lines.Clear();
+    public static IReadOnlyList<(Vec3 From, Vec3 To, Colour Colour)> Lines => World.Current.DebugLines.Lines;
+
+    public static void Add(Vec3 from, Vec3 to, Colour colour) => World.Current.DebugLines.Add(from, to, colour);
+
+    /// <summary>Drops the lines gathered so far; every frame does this as it begins.</summary>
+    public static void Clear() => World.Current.DebugLines.Clear();
 }

@@ -2,48 +2,40 @@ using System.Numerics;
 
 namespace BalloonArena.Engine;
 
-/// <summary>Input as the game sees it in the current frame, read once at the frame's input step.</summary>
+/// <summary>Input of the current world (<see cref="World.Input"/>), read once at the frame's input step.</summary>
 public static class Input
 {
-    private static PointerState s_pointer;
-    private static GamepadState s_gamepad;
-    private static readonly bool[] s_keys = new bool[Enum.GetValues<Key>().Length];
-    private static readonly bool[] s_previousKeys = new bool[s_keys.Length];
+    /// <summary>Where input comes from; a scripted source unless the host handed in its own.</summary>
+    public static IInputSource Source
+    {
+        get => World.Current.Input.Source;
+        set => World.Current.Input.Source = value;
+    }
 
-    /// <summary>Where input comes from; a scripted source by default.</summary>
-    public static IInputSource Source { get; set; } = new ScriptedInput();
-
-    public static PointerState Pointer => s_pointer;
+    public static PointerState Pointer => World.Current.Input.Pointer;
 
     /// <summary>The first gamepad as read at this frame's input step.</summary>
-    public static GamepadState Gamepad => s_gamepad;
+    public static GamepadState Gamepad => World.Current.Input.Gamepad;
 
     /// <summary>Screen size in pixels.</summary>
-    public static Vector2 ScreenSize => Source.ScreenSize;
+    public static Vector2 ScreenSize => World.Current.Input.ScreenSize;
 
-    public static bool IsKeyDown(Key key) => s_keys[(int)key];
+    /// <summary>The device that was used last: a pointer press or move, a key press, a gamepad button or a pushed stick.</summary>
+    public static InputDevice LastDevice => World.Current.Input.LastDevice;
 
-    public static bool WentDown(Key key) => s_keys[(int)key] && !s_previousKeys[(int)key];
+    public static bool IsKeyDown(Key key) => World.Current.Input.IsKeyDown(key);
 
-    internal static void Reset()
-    {
-        Source = new ScriptedInput();
-        s_pointer = default;
-        s_gamepad = default;
-        Array.Clear(s_keys);
-        Array.Clear(s_previousKeys);
-    }
+    /// <summary>The key went down this frame and nothing has taken the press yet (see <see cref="Use(Key)"/>).</summary>
+    public static bool WentDown(Key key) => World.Current.Input.WentDown(key);
 
-    internal static void Poll()
-    {
-        Source.ReadPointer(out var position, out var held);
-        bool was = s_pointer.IsHeld;
-        s_pointer.Position = position;
-        s_pointer.IsHeld = held;
-        s_pointer.WentDown = held && !was;
-        s_pointer.WentUp = !held && was;
-        Array.Copy(s_keys, s_previousKeys, s_keys.Length);
-        for (int i = 1; i < s_keys.Length; i++) s_keys[i] = Source.IsKeyDown((Key)i);
-        s_gamepad = Source.ReadGamepad();
-    }
+    public static bool WentUp(Key key) => World.Current.Input.WentUp(key);
+
+    /// <summary>The gamepad button went down this frame and nothing has taken the press yet.</summary>
+    public static bool WentDown(GamepadButtons button) => World.Current.Input.WentDown(button);
+
+    /// <summary>Takes this frame's press of a key, so that later readers of <see cref="WentDown(Key)"/> do not act on it too.</summary>
+    public static void Use(Key key) => World.Current.Input.Use(key);
+
+    /// <summary>Takes this frame's press of a gamepad button.</summary>
+    public static void Use(GamepadButtons button) => World.Current.Input.Use(button);
 }

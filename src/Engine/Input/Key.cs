@@ -17,4 +17,12 @@ public enum Key
     D,
     F1,
     F3,
+    Tab,
+    P,
+    F11,
+    LeftShift,
+    RightShift,
+    LeftAlt,
+    RightAlt,
+    KeypadEnter,
 }

@@ -38,5 +38,23 @@ public sealed class ScriptedInput : IInputSource
 
     public GamepadState Gamepad { get; set; }
 
+    /// <summary>Holds or lets go of gamepad buttons (the pad counts as connected from then on).</summary>
+    public void SetButton(GamepadButtons button, bool down)
+    {
+        var pad = Gamepad;
+        pad.Connected = true;
+        pad.Buttons = down ? pad.Buttons | button : pad.Buttons & ~button;
+        Gamepad = pad;
+    }
+
+    /// <summary>Puts the left stick at a position (−1..1 each way, +y up).</summary>
+    public void SetLeftStick(Vector2 position)
+    {
+        var pad = Gamepad;
+        pad.Connected = true;
+        pad.LeftStick = position;
+        Gamepad = pad;
+    }
+
     public GamepadState ReadGamepad() => Gamepad;
 }

@@ -8,17 +8,38 @@ namespace BalloonArena.Engine;
 /// Preferences read and written in memory and kept in one JSON file. The file is read once, when the store
 /// is made. After a change it is replaced atomically (temp file, flush to disk, rename) at the end of the
 /// first frame that comes <see cref="SaveDelay"/> or more after the first unsaved change, and whenever
-/// <see cref="Save"/> is called (the world calls it at quit). A file that cannot be read or parsed is kept
-/// aside under a new name and the store starts from defaults; a location that cannot be written warns once
-/// and the store goes on in memory.
+/// <see cref="Save"/> is called (the world calls it at quit).
+/// <para>
+/// Only a regular file (or nothing) at the path is read, replaced or set aside, and only up to
+/// <see cref="MaxFileBytes"/>: a folder, device, pipe or larger file there gets one warning and the store goes
+/// on in memory. A symbolic link is written through to the file it names, which keeps its permissions.
+/// Entries that do not read are dropped with one warning and the original file is kept aside under a new
+/// name; a file that does not parse at all is moved aside and the store starts from defaults.
+/// </para>
+/// <para>
+/// The first store of a process on a file takes an advisory lock beside it. A store that finds the lock held
+/// by another process reads the file but never writes it (<see cref="HeldByAnotherProcess"/>), so two games
+/// on one file do not overwrite each other's progress.
+/// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>The largest preferences file read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const string TempSuffix = ".tmp";
+
+    // The error numbers of a lock held elsewhere, which the runtime reports as the exception's result.
+    private const int WouldBlockLinux = 11, WouldBlockBsd = 35;
+
     private static readonly JsonDocumentOptions s_readOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    // Held until the process ends: one per file for the whole process, however many stores open it.
+    private static readonly Dictionary<string, FileStream> s_locks = new(StringComparer.Ordinal);
 
     private long _dirtySince = -1;
     private bool _writesDisabled;
@@ -28,6 +49,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
+        Target = FileKinds.FinalTarget(Path);
         Warnings = warnings ?? Console.Error;
         Load();
     }
@@ -41,12 +63,19 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>True while changes have not reached the file.</summary>
     public bool HasUnsavedChanges => _dirtySince >= 0;
 
-    /// <summary>False once the file could not be written (or a bad file could not be set aside): the store then lives in memory only.</summary>
+    /// <summary>False when the file is not written: it could not be, it is no regular file, or another process holds it.</summary>
     public bool IsPersistent => !_writesDisabled;
 
-    private TextWriter Warnings { get; }
+    /// <summary>Another running process (another game) had the file when this store opened it: this store never writes it.</summary>
+    public bool HeldByAnotherProcess { get; private set; }
 
-    private string TempPath => Path + ".tmp";
+    /// <summary>What a player is told when another game holds the file.</summary>
+    public const string HeldByAnotherProcessNotice = "Another game is running: this one will not save your progress";
+
+    /// <summary>The file written: <see cref="Path"/>, or the file a symbolic link there names.</summary>
+    private string Target { get; }
+
+    private TextWriter Warnings { get; }
 
     /// <summary>
     /// The default file: <c>$XDG_CONFIG_HOME/balloon-arena/preferences.json</c>, or <c>~/.config/…</c> when
@@ -74,18 +103,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         byte[] bytes = Serialize();
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var kind = FileKinds.Of(Target);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RefuseKind(kind);
+                return;
             }
-            File.Move(TempPath, Path, overwrite: true);
+            AtomicFile.Replace(Target, bytes);
             _dirtySince = -1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TempPath);
             _writesDisabled = true;
             Warn($"warning: cannot write preferences to {Path} ({OneLine(e.Message)}); they are kept in memory for this run");
         }
@@ -105,68 +133,195 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private void Load()
     {
+        var kind = FileKinds.Of(Target, out long size);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            RefuseKind(kind);
+            return;
+        }
+        if (size > MaxFileBytes)
+        {
+            RefuseSize();
+            return;
+        }
+        HeldByAnotherProcess = !TryLock();
+        if (HeldByAnotherProcess)
+        {
+            _writesDisabled = true;
+            Warn($"warning: another game is using the preferences file {Path}; this one reads it but will not save its progress");
+        }
+        if (kind == FileKind.Missing) return;
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
+            bytes = ReadCapped();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"unreadable: {OneLine(e.Message)}");
+            SetAside($"unreadable: {OneLine(e.Message)}", move: true);
             return;
         }
+        if (bytes.Length > MaxFileBytes)
+        {
+            RefuseSize();
+            return;
+        }
+        List<string> problems;
         try
         {
-            Parse(bytes);
+            problems = Parse(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             Values.Clear();
-            SetAside($"not valid preferences: {OneLine(e.Message)}");
+            SetAside($"not valid preferences: {OneLine(e.Message)}", move: true);
+            return;
+        }
+        if (problems.Count > 0)
+        {
+            string list = string.Join("; ", problems);
+            SetAside($"holding {problems.Count} bad entr{(problems.Count == 1 ? "y" : "ies")}, dropped ({list})", move: false);
         }
     }
 
-    private void Parse(byte[] bytes)
+    // The file may grow between the look and the read: never read more than one byte past the cap.
+    private byte[] ReadCapped()
     {
-        using var doc = JsonDocument.Parse(bytes, s_readOptions);
+        using var stream = new FileStream(Target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    /// <summary>
+    /// Takes the advisory lock on the file for this process; false when another process holds it. A lock that
+    /// cannot be made at all (no folder yet, a read-only folder) is no sign of another game.
+    /// </summary>
+    private bool TryLock()
+    {
+        string lockPath = Target + ".lock";
+        lock (s_locks)
+        {
+            if (!s_locks.ContainsKey(lockPath))
+            {
+                try
+                {
+                    if (FileKinds.Of(lockPath) is not (FileKind.Missing or FileKind.Regular)) return true;
+                    // An exclusive share is an advisory whole-file lock on Unix, held as long as the stream is open.
+                    s_locks[lockPath] = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                }
+                catch (IOException e) when (e.HResult is WouldBlockLinux or WouldBlockBsd)
+                {
+                    return false;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return true;
+                }
+            }
+        }
+        RemoveLeftoverTempFiles();
+        return true;
+    }
+
+    // With the lock held no other game writes this file, so any temp file beside it is left from a killed run.
+    private void RemoveLeftoverTempFiles()
+    {
+        string dir = System.IO.Path.GetDirectoryName(Target)!, name = System.IO.Path.GetFileName(Target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, name + ".*" + TempSuffix))
+            {
+                // Only our own pattern, name.<process id>.tmp: nothing else of the player's is touched.
+                var middle = System.IO.Path.GetFileName(file)[(name.Length + 1)..^TempSuffix.Length];
+                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out _) && FileKinds.Of(file) == FileKind.Regular)
+                    TryDelete(file);
+            }
+            if (FileKinds.Of(Target + TempSuffix) == FileKind.Regular) TryDelete(Target + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Reads every entry that reads; whole-file faults throw, the bad entries come back as one line each.</summary>
+    private List<string> Parse(byte[] bytes)
+    {
+        var problems = new List<string>();
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        using var doc = JsonDocument.Parse(text.ToArray(), s_readOptions);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
+            string sectionName;
+            try
+            {
+                sectionName = section.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                problems.Add("a section name is not valid UTF-8");
+                continue;
+            }
+            if (sectionName is not ("ints" or "floats" or "strings"))
+            {
+                problems.Add($"unknown section '{sectionName}'");
+                continue;
+            }
             if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"'{section.Name}' is not an object");
+            {
+                problems.Add($"'{sectionName}' is not an object");
+                continue;
+            }
+            int index = 0;
             foreach (var entry in section.Value.EnumerateObject())
             {
-                Values[entry.Name] = section.Name switch
+                index++;
+                try
                 {
-                    "ints" => PreferenceValue.Of(ReadInt(entry)),
-                    "floats" => PreferenceValue.Of(ReadFloat(entry)),
-                    "strings" => PreferenceValue.Of(ReadString(entry)),
-                    _ => throw new FormatException($"unknown section '{section.Name}'"),
-                };
+                    string key = entry.Name;
+                    PreferenceValue? value = sectionName switch
+                    {
+                        "ints" => ReadInt(entry.Value),
+                        "floats" => ReadFloat(entry.Value),
+                        _ => ReadString(entry.Value),
+                    };
+                    if (value is { } v) Values[key] = v;
+                    else problems.Add($"{sectionName}.{key} is not {Expected(sectionName)}");
+                }
+                catch (InvalidOperationException)
+                {
+                    // A name or text that is not valid UTF-8.
+                    problems.Add($"entry {index} of '{sectionName}' is not valid UTF-8");
+                }
             }
         }
+        return problems;
     }
 
-    private static int ReadInt(JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)
-            ? v
-            : throw new FormatException($"ints.{p.Name} is not a 32-bit integer");
-
-    private static float ReadFloat(JsonProperty p)
+    private static string Expected(string section) => section switch
     {
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float v)) return v;
-        if (p.Value.ValueKind == JsonValueKind.String &&
-            float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) && !float.IsFinite(v))
-            return v;
-        throw new FormatException($"floats.{p.Name} is not a number");
+        "ints" => "a 32-bit integer",
+        "floats" => "a 32-bit number",
+        _ => "a string",
+    };
+
+    private static PreferenceValue? ReadInt(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? PreferenceValue.Of(v) : null;
+
+    private static PreferenceValue? ReadFloat(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float v) && float.IsFinite(v)) return PreferenceValue.Of(v);
+        // JSON has no NaN or infinities: they travel as strings.
+        if (e.ValueKind == JsonValueKind.String &&
+            float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) && !float.IsFinite(v))
+            return PreferenceValue.Of(v);
+        return null;
     }
 
-    private static string ReadString(JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.String
-            ? p.Value.GetString()!
-            : throw new FormatException($"strings.{p.Name} is not a string");
+    private static PreferenceValue? ReadString(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? PreferenceValue.Of(e.GetString()!) : null;
 
     private byte[] Serialize()
     {
@@ -191,7 +346,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             switch (kind)
             {
                 case PreferenceKind.Int: w.WriteNumber(key, v.Int); break;
-                // JSON has no NaN or infinities: they travel as strings.
                 case PreferenceKind.Float when !float.IsFinite(v.Float):
                     w.WriteString(key, v.Float.ToString(CultureInfo.InvariantCulture));
                     break;
@@ -202,21 +356,47 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         w.WriteEndObject();
     }
 
-    private void SetAside(string reason)
+    private void RefuseKind(FileKind kind)
     {
+        _writesDisabled = true;
+        string what = kind == FileKind.Directory ? "a folder" : "a device, pipe or socket";
+        Warn($"warning: the preferences path {Path} is {what}, not a file; left as it is, preferences are kept in memory for this run");
+    }
+
+    private void RefuseSize()
+    {
+        _writesDisabled = true;
+        Warn($"warning: the preferences file {Path} is larger than {MaxFileBytes / 1048576} MB, too large to be preferences; " +
+             "left as it is, preferences are kept in memory for this run");
+    }
+
+    /// <summary>
+    /// Keeps the file as it was under a new name: moved when nothing of it was used, copied when its good entries
+    /// were, so the file stays whole until the next save replaces it. Another game's file is left alone.
+    /// </summary>
+    private void SetAside(string reason, bool move)
+    {
+        if (HeldByAnotherProcess)
+        {
+            Warn($"warning: preferences file {Path} is {reason}; it belongs to the other game and is left as it is");
+            return;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{Path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
+        string aside = $"{Target}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Target}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(Path, aside);
-            Warn($"warning: preferences file {Path} is {reason}; kept it as {aside} and started from defaults");
+            if (move) File.Move(Target, aside);
+            else File.Copy(Target, aside);
+            Warn(move
+                ? $"warning: preferences file {Path} is {reason}; kept it as {aside} and started from defaults"
+                : $"warning: preferences file {Path} is {reason}; kept the original as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Never overwrite a file we could neither read nor move: the player may still want it.
+            // Never overwrite a file we could neither read nor keep: the player may still want it.
             _writesDisabled = true;
-            Warn($"warning: preferences file {Path} is {reason} and could not be moved aside ({OneLine(e.Message)}); using defaults in memory for this run");
+            Warn($"warning: preferences file {Path} is {reason} and could not be kept aside ({OneLine(e.Message)}); using what read, in memory for this run");
         }
     }
 

@@ -1,111 +1,36 @@
-using System.Numerics;
-
 namespace BalloonArena.Engine;
 
 /// <summary>
-/// The process-wide seedable generator (xoshiro128**). One seed always yields one sequence, on every
-/// platform: nothing here depends on the runtime's own generators.
+/// The run's shared seedable generator: the current world's <see cref="World.Random"/>. A new world seeds it from
+/// its clock's tick count, as a fresh process would.
 /// </summary>
 public static class SharedRandom
 {
-    private static uint s_0, s_1, s_2, s_3;
-
-    // Until someone seeds it, the sequence starts from the (injectable) clock, as a fresh process would.
-    static SharedRandom() => InitState(unchecked((int)Clock.Current.TickCount));
-
     /// <summary>Restarts the sequence from a seed.</summary>
-    public static void InitState(int seed)
-    {
-        // splitmix32 spreads a small or sequential seed over all 128 bits; it never yields an all-zero state
-        // for all four words at once, which xoshiro could not leave.
-        uint z = unchecked((uint)seed);
-        s_0 = SplitMix(ref z);
-        s_1 = SplitMix(ref z);
-        s_2 = SplitMix(ref z);
-        s_3 = SplitMix(ref z);
-        if ((s_0 | s_1 | s_2 | s_3) == 0) s_0 = 1;
-    }
+    public static void InitState(int seed) => World.Current.Random.InitState(seed);
 
     /// <summary>The generator's state; setting it resumes the sequence exactly where it was read.</summary>
     public static RandomState State
     {
-        get => new(s_0, s_1, s_2, s_3);
-        set
-        {
-            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
-                throw new ArgumentException("an all-zero state is not a valid generator state", nameof(value));
-            (s_0, s_1, s_2, s_3) = (value.S0, value.S1, value.S2, value.S3);
-        }
+        get => World.Current.Random.State;
+        set => World.Current.Random.State = value;
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (NextUInt() >> 8) * (1f / 16777215f);
+    public static float Value => World.Current.Random.Value;
 
     /// <summary>
     /// An integer in [min, max); returns min when both are equal. When max is below min the result lies in
     /// (max, min].
     /// </summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (minInclusive == maxExclusive) return minInclusive;
-        if (minInclusive < maxExclusive)
-            return (int)(minInclusive + (long)NextBelow((uint)((long)maxExclusive - minInclusive)));
-        return (int)(minInclusive - (long)NextBelow((uint)((long)minInclusive - maxExclusive)));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => World.Current.Random.Range(minInclusive, maxExclusive);
 
     /// <summary>A float between min and max, both included (in either order).</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => World.Current.Random.Range(min, max);
 
     /// <summary>A point inside the ball of radius 1 around the origin, uniformly spread.</summary>
-    public static Vec3 InsideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var p = new Vec3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (p.LengthSquared() <= 1f) return p;
-            }
-        }
-    }
+    public static Vec3 InsideUnitSphere => World.Current.Random.InsideUnitSphere;
 
     /// <summary>The next 32 raw bits of the sequence.</summary>
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s_1 * 5, 7) * 9;
-        uint t = s_1 << 9;
-        s_2 ^= s_0;
-        s_3 ^= s_1;
-        s_1 ^= s_2;
-        s_0 ^= s_3;
-        s_2 ^= t;
-        s_3 = BitOperations.RotateLeft(s_3, 11);
-        return result;
-    }
-
-    // Lemire's multiply-and-reject: unbiased for every bound.
-    private static uint NextBelow(uint bound)
-    {
-        ulong m = (ulong)NextUInt() * bound;
-        uint low = (uint)m;
-        if (low < bound)
-        {
-            uint threshold = (uint)-bound % bound;
-            while (low < threshold)
-            {
-                m = (ulong)NextUInt() * bound;
-                low = (uint)m;
-            }
-        }
-        return (uint)(m >> 32);
-    }
-
-    private static uint SplitMix(ref uint z)
-    {
-        z += 0x9E3779B9u;
-        uint x = z;
-        x = (x ^ (x >> 16)) * 0x85EBCA6Bu;
-        x = (x ^ (x >> 13)) * 0xC2B2AE35u;
-        return x ^ (x >> 16);
-    }
+    public static uint NextUInt() => World.Current.Random.NextUInt();
 }

@@ -59,6 +59,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         OnClick.Invoke();
     }
 
+    /// <summary>Presses the control as a click would (a key or a gamepad button on the focused control); it becomes the selected element.</summary>
+    public void Press()
+    {
+        if (!IsInteractable) return;
+        Object.World.GetSystem<UiSystem>().Selected = Object;
+        Clicked();
+        OnClick.Invoke();
+    }
+
     /// <summary>Runs on a click before the click callbacks.</summary>
     protected virtual void Clicked()
     {

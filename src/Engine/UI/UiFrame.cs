@@ -81,6 +81,16 @@ internal readonly struct UiFrame
         return Child(Of(parent.Object), obj);
     }
 
+    /// <summary>The same frame with its rectangle grown by a margin (canvas units of the element) on every side.</summary>
+    public static UiFrame Grown(in UiFrame f, float margin)
+    {
+        var size = f.Size + new Vector2(2 * margin);
+        var pivot = new Vector2(
+            size.X > 0 ? (f.Pivot.X * f.Size.X + margin) / size.X : 0.5f,
+            size.Y > 0 ? (f.Pivot.Y * f.Size.Y + margin) / size.Y : 0.5f);
+        return new UiFrame(f.ToCanvas, size, pivot, f.Alpha);
+    }
+
     /// <summary>The top-most canvas at or above the object, or null.</summary>
     public static Canvas? RootCanvasOf(SceneObject obj)
     {

@@ -22,6 +22,12 @@ public sealed class UiSystem : IInputStage
     private int _registrations;
     private SceneObject? _pressed;
     private SceneObject? _clickTarget;
+    private readonly UiFocus _focus = new();
+    private readonly Image _focusRing = new() { Border = FocusRingWidth, Colour = Colour.White, RaycastTarget = false };
+
+    // The focus ring's band and its gap from the control's edge, in canvas units.
+    private const float FocusRingWidth = 8;
+    private const float FocusRingGap = 10;
 
     /// <summary>The UI system of the current world.</summary>
     public static UiSystem Current => World.Current.GetSystem<UiSystem>();
@@ -32,6 +38,10 @@ public sealed class UiSystem : IInputStage
         get => field.Exists() ? field : null;
         set;
     }
+
+    /// <summary>The control the keyboard and gamepad press, shown with a ring while they were used last; null when
+    /// the selected element is not a control a player can reach.</summary>
+    public Selectable? Focused => UiFocus.Visible ? _focus.Focused(this) : null;
 
     /// <summary>Root canvases in draw order (bottom first).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -72,6 +82,7 @@ public sealed class UiSystem : IInputStage
         var pointer = Input.Pointer;
         if (pointer.WentDown) PointerDown(pointer.Position);
         else if (pointer.WentUp) PointerUp(pointer.Position);
+        _focus.Navigate(this);
     }
 
     /// <summary>The object of the top-most graphic under a point in screen pixels (bottom-left origin) that takes the pointer.</summary>
@@ -98,6 +109,19 @@ public sealed class UiSystem : IInputStage
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             Collect(canvas.Object, UiFrame.Root(canvas), canvas, canvas.ScaleFactor, items);
         }
+        if (Focused is { } focused && focused.Object.GetComponent<Graphic>() is { } graphic) AddFocusRing(focused, graphic, items);
+    }
+
+    // A band around the focused control in its own shape, over everything else drawn (it is the top-most control).
+    private void AddFocusRing(Selectable focused, Graphic graphic, List<UiDrawItem> items)
+    {
+        var canvas = UiFrame.RootCanvasOf(focused.Object);
+        if (canvas is null) return;
+        var image = graphic as Image;
+        _focusRing.Shape = image?.Shape == ImageShape.Ellipse ? ImageShape.Ellipse : ImageShape.RoundedRectangle;
+        _focusRing.CornerRadius = (image?.Shape == ImageShape.RoundedRectangle ? image.CornerRadius : 0) + FocusRingGap;
+        var frame = UiFrame.Grown(UiFrame.Of(focused.Object), FocusRingGap + FocusRingWidth);
+        items.Add(new UiDrawItem(_focusRing, canvas, frame, _focusRing.Colour with { A = frame.Alpha }, canvas.ScaleFactor));
     }
 
     private void SortCanvases() => _canvases.Sort(s_drawOrder);

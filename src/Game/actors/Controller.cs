@@ -1,10 +1,13 @@
+using System.Numerics;
 using BalloonArena.Engine;
 using VexoCore.Utils;
 using VexoGameplay;
 
 /// <summary>
 /// The player's floating joystick: a press sets an anchor and starts a rocket charge, dragging away from the
-/// anchor steers, and the anchor trails the finger once it is dragged far away.
+/// anchor steers, and the anchor trails the finger once it is dragged far away. The keyboard and a gamepad drive
+/// the same car: arrows, WASD or the left stick steer in screen directions, and Space or the pad's South button
+/// is held to charge and let go to fire, with the same gauge. Whichever device was used last steers.
 /// </summary>
 public class Controller : Component
 {
@@ -21,6 +24,10 @@ public class Controller : Component
     protected float m_rocketChargeTimer;
     public bool RocketCharged;
     [Data] internal Gradient? m_rocketGradient;
+
+    // The fire key or button is held (a press like the finger's, without an anchor), and the steering keys or stick are.
+    protected bool m_deviceFire;
+    protected bool m_deviceSteer;
 
     public void RegisterControllable(IControllable controllable) => m_controllable = controllable;
 
@@ -45,6 +52,8 @@ public class Controller : Component
         if (inputType == TouchArea.PressType.DOWN)
         {
             m_mouseDown = true;
+            // A finger that lands during a key or pad press takes that press over.
+            m_deviceFire = false;
             ShowGauge(true);
             m_controllable?.ControlStart();
             m_initialMousePress = PointerPosition;
@@ -60,7 +69,8 @@ public class Controller : Component
 
     protected override void OnUpdate()
     {
-        if (!m_mouseDown) return;
+        ReadDevices();
+        if (!m_mouseDown && !m_deviceFire) return;
 
         m_rocketChargeTimer += Time.DeltaTime;
         if (m_rocketChargeTime <= m_rocketChargeTimer)
@@ -76,6 +86,7 @@ public class Controller : Component
             if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
         }
 
+        if (!m_mouseDown || Input.LastDevice != InputDevice.Pointer) return;
         var pointer = PointerPosition;
         var drag = pointer - m_initialMousePress;
         float length = drag.Length();
@@ -89,6 +100,67 @@ public class Controller : Component
         }
 
         m_controllable?.ControlChanged(SteeringAngle(dir.X, dir.Y), new Vec3(dir.X, 0, dir.Y));
+    }
+
+    /// <summary>Lets go of a press without firing: the charge is dropped and the car coasts.</summary>
+    public void CancelPress()
+    {
+        if (!m_mouseDown && !m_deviceFire && !m_deviceSteer) return;
+        ResetRocketCharge();
+        m_mouseDown = m_deviceFire = m_deviceSteer = false;
+        m_controllable?.ControlStop();
+    }
+
+    // Keys and the pad: a fire press starts like a touch and its release fires like a lift; steering while nothing is
+    // pressed pushes the car at full strength as a held finger does. While the game is frozen (paused, or the
+    // tutorial) the devices are left alone; a pause drops what they held.
+    private void ReadDevices()
+    {
+        if (GamePause.IsPaused)
+        {
+            CancelPress();
+            return;
+        }
+        if (Time.TimeScale <= 0) return;
+
+        var pad = Input.Gamepad;
+        bool fireHeld = Input.IsKeyDown(Key.Space) || pad.IsDown(GamepadButtons.South);
+        if (!m_deviceFire && !m_mouseDown && (Input.WentDown(Key.Space) || Input.WentDown(GamepadButtons.South)))
+        {
+            m_deviceFire = true;
+            ShowGauge(true);
+            if (!m_deviceSteer) m_controllable?.ControlStart();
+        }
+        else if (m_deviceFire && !fireHeld)
+        {
+            m_deviceFire = false;
+            m_controllable?.ControlStop();
+            ResetRocketCharge();
+            if (m_deviceSteer) m_controllable?.ControlStart();
+        }
+
+        var steer = DeviceSteering(pad);
+        bool steering = steer != Vector2.Zero && Input.LastDevice != InputDevice.Pointer;
+        if (steering)
+        {
+            if (!m_deviceSteer && !m_deviceFire && !m_mouseDown) m_controllable?.ControlStart();
+            var dir = Vector2.Normalize(steer);
+            m_controllable?.ControlChanged(SteeringAngle(dir.X, dir.Y), new Vec3(dir.X, 0, dir.Y));
+        }
+        else if (m_deviceSteer && !m_deviceFire && !m_mouseDown) m_controllable?.ControlStop();
+        m_deviceSteer = steering;
+    }
+
+    // Screen directions: up is up the screen, as a drag upwards. The stick counts when the pad was used last.
+    private static Vector2 DeviceSteering(in GamepadState pad)
+    {
+        if (Input.LastDevice == InputDevice.Gamepad) return pad.LeftStick;
+        var v = Vector2.Zero;
+        if (Input.IsKeyDown(Key.Left) || Input.IsKeyDown(Key.A)) v.X -= 1;
+        if (Input.IsKeyDown(Key.Right) || Input.IsKeyDown(Key.D)) v.X += 1;
+        if (Input.IsKeyDown(Key.Up) || Input.IsKeyDown(Key.W)) v.Y += 1;
+        if (Input.IsKeyDown(Key.Down) || Input.IsKeyDown(Key.S)) v.Y -= 1;
+        return v;
     }
 
     // The angle handed to IControllable for a unit direction whose second coordinate points forward; shared with

@@ -18,6 +18,8 @@ public sealed class BotPlayer
     public const float FIRE_RANGE = 10;
     // A charged hold that never lines up is let go anyway, as a person would try a shot.
     public const float MAX_HOLD_SECONDS = 4;
+    // The bot plays; it leaves the player's settings alone.
+    public const string SETTINGS_BUTTON = "SettingsButton";
 
     // Where the finger goes down to steer: low on the screen, clear of the clock and the leaderboard.
     private static readonly Vector2 s_steerAnchor = new(0.5f, 0.3f);
@@ -179,7 +181,7 @@ public sealed class BotPlayer
         {
             var b = m_buttons[i];
             var rect = b.GetComponent<UiRect>();
-            if (rect is null || !b.IsInteractable) continue;
+            if (rect is null || !b.IsInteractable || b.Name == SETTINGS_BUTTON) continue;
             var area = rect.GetScreenRect();
             var hit = ui.HitTest(area.Centre);
             if (hit is null || !IsUnder(hit, b.Object)) continue;

@@ -47,8 +47,6 @@ public sealed class BotRounds
                     $"frames; the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
             m_bot.Step();
             m_world.Frame(FRAME_TIME);
-            // Played sounds end and loops restart as the window's host would have them.
-            Audio.Update();
             m_tally.AfterFrame();
 
             var screen = ScreenManager.Instance.GetCurrentScreen();

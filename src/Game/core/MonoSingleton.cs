@@ -14,7 +14,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
 
     public static bool isTemporaryInstance { get; set; }
 
-    static MonoSingleton() => SingletonRegistry.Register(ResetForTests);
+    static MonoSingleton() => SingletonRegistry.Register(ResetForNewWorld);
 
     public virtual bool PerisistBetweenScenes => false;
 
@@ -92,7 +92,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
 
     protected override void OnQuit() => s_isQuitting.quitting = true;
 
-    private static void ResetForTests()
+    private static void ResetForNewWorld()
     {
         s_instance = null;
         s_isInitialized = false;

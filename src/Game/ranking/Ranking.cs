@@ -23,7 +23,7 @@ namespace VexoGameplay
 
         public Ranking() => m_compare = Compare;
 
-        // A fresh process ranks no cars and has no listeners; tests start one with the managers.
+        // A fresh process ranks no cars and has no listeners; every new world starts one, with the managers.
         static Ranking() => SingletonRegistry.Register(() =>
         {
             s_ranking.Clear();

@@ -46,7 +46,8 @@ public class GameManager : MonoSingleton<GameManager>
     public override void Init()
     {
         GameplayEvents.InitialCountDownFinished += GameplayEvents_InitialCountDownFinished;
-        m_displayLevel = Preferences.Store.GetInt(DISPLAY_LEVEL_KEY, 1);
+        // Shown levels count from 1: a stored number below that reads as the first.
+        m_displayLevel = Math.Max(1, Preferences.Store.GetInt(DISPLAY_LEVEL_KEY, 1));
         // One made on demand (a level scene loaded on its own, say) has no canvas and no cars to run a cycle
         // with: it only keeps the spawn points of what is loaded.
         if (!m_canvas.Exists()) return;
@@ -87,7 +88,7 @@ public class GameManager : MonoSingleton<GameManager>
     public void GameFinished()
     {
         GameProgressManager.Instance.LevelCompleted();
-        m_displayLevel += 1;
+        if (m_displayLevel < int.MaxValue) m_displayLevel += 1;
         Preferences.Store.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
     }

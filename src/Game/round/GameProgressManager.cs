@@ -12,17 +12,20 @@ public class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public static int Level => Instance.m_currentLevel;
 
-    public override void Init() => m_currentLevel = Preferences.Store.GetInt(LEVEL_KEY, 0);
+    // The level number picks arenas and palettes by its remainder, so a stored number below 0 (a file edited
+    // by hand, say) would stop every start: it reads as a new player's.
+    public override void Init() => m_currentLevel = Math.Max(0, Preferences.Store.GetInt(LEVEL_KEY, 0));
 
+    /// <summary>One more level completed; the count stops at the largest 32-bit number rather than wrap below 0.</summary>
     public void LevelCompleted()
     {
-        m_currentLevel += 1;
+        if (m_currentLevel < int.MaxValue) m_currentLevel += 1;
         Preferences.Store.SetInt(LEVEL_KEY, m_currentLevel);
     }
 
     public void SetLevel(int level)
     {
-        m_currentLevel = level;
+        m_currentLevel = Math.Max(0, level);
         Preferences.Store.SetInt(LEVEL_KEY, m_currentLevel);
     }
 }

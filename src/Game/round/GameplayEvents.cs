@@ -22,7 +22,7 @@ public class GameplayEvents : Component
     public static event BasicDelegate? RestartedGame;
     public static event BasicDelegate? GameStarted;
 
-    // A fresh process has no subscribers; tests reset the hub with the managers.
+    // A fresh process has no subscribers; every new world resets the hub with the managers.
     static GameplayEvents() => SingletonRegistry.Register(ClearAll);
 
     public static void SendInitialCountDownFinishedEvent() => InitialCountDownFinished?.Invoke();

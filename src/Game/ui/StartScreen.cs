@@ -4,4 +4,6 @@ using UI;
 public class StartScreen : Screen
 {
     public void StartGame() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+
+    public void OpenSettings() => GamePause.Current?.OpenSettings();
 }

@@ -34,14 +34,8 @@ public class AudioSourceTests
         return s;
     }
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds * 100); i++)
-        {
-            _world.Frame(0.01f);
-            BalloonArena.Engine.Audio.Update();
-        }
-    }
+    // The frame brings the sources up to date itself, as its audio stage.
+    private void Run(float seconds) => _world.RunFrames((int)MathF.Round(seconds * 100), 0.01f);
 
     [Theory]
     [InlineData(1f, 0.45f, true)]

@@ -80,9 +80,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"ints\": {\"best\": ")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"best\": 4000000000}}")]
-    [InlineData("{\"strings\": {\"name\": 3}}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("\"just text\"")]
     public void ACorruptFileIsKeptAsideAndDefaultsAreUsed(string content)
     {
         File.WriteAllText(File_, content);

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using BalloonArena.Game.Tests.Level;
 using BalloonArena.Game.Tests.Round;
 using Xunit.Abstractions;
@@ -10,7 +9,7 @@ namespace BalloonArena.Game.Tests.Actors;
 /// Computer cars from the content's templates, driving headless with their own tuning: around obstacles, and
 /// through a whole 45 s round without standing stuck.
 /// </summary>
-public sealed class AiRoamingTests : IDisposable
+public sealed class AiRoamingTests
 {
     private const float Dt = 1f / 60f;
     private const float RoundSeconds = 45f;
@@ -20,17 +19,14 @@ public sealed class AiRoamingTests : IDisposable
 
     private readonly World _world;
     private readonly ITestOutputHelper _out;
-    private readonly IClock _clock = Clock.Current;
 
     public AiRoamingTests(ITestOutputHelper output)
     {
         _out = output;
+        _world = TestGame.Start();
         // The computer drivers' names are dealt from the clock; a fixed one makes a run repeatable.
         Clock.Current = new FixedClock(TimeSpan.FromHours(12), 12345);
-        _world = TestGame.Start();
     }
-
-    public void Dispose() => Clock.Current = _clock;
 
     /// <summary>Counts a car's contacts with walls and obstacles.</summary>
     private sealed class WallContacts : Component

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -16,7 +15,6 @@ public class CameraAutoFitTests
     [InlineData(1920, 1080, 0.3422267, 0, 0.3155466, 1)]
     public void TheViewportKeepsTheLayoutsAspect(float width, float height, float x, float y, float w, float h)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         Input.Source = new ScriptedInput(width, height);
         var camera = new SceneObject("Camera").AddComponent<Camera>();

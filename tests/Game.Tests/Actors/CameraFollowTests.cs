@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Actors;
 
@@ -10,7 +9,6 @@ public class CameraFollowTests
 
     public CameraFollowTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         _follow = CameraFollow.Instance;
         _follow.m_offset = new Vec3(0, 20, -10);

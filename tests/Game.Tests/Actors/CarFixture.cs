@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using VexoCore.UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -20,7 +19,6 @@ internal sealed class CarFixture
 
     public CarFixture()
     {
-        SingletonRegistry.ResetAll();
         World = new World();
         var balloon = SceneObject.CreateTemplate("Balloon");
         BalloonTemplate = balloon.AddComponent<Balloon>();

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using Xunit.Abstractions;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -22,7 +21,6 @@ public class CarTemplateTests
     public CarTemplateTests(ITestOutputHelper output)
     {
         _out = output;
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

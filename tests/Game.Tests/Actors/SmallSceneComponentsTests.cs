@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -10,7 +9,6 @@ public class SmallSceneComponentsTests
 
     public SmallSceneComponentsTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

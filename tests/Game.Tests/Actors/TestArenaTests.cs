@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Actors;
 
@@ -14,7 +13,6 @@ public class TestArenaTests
 
     public TestArenaTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Input.Source = _input;
         Scenes.Load("TestArena");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -20,7 +19,6 @@ internal sealed class TouchRig
 
     public TouchRig(float width = 1080, float height = 1920, bool withGauge = false)
     {
-        SingletonRegistry.ResetAll();
         World = new World();
         Pointer = new ScriptedInput(width, height);
         Input.Source = Pointer;

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using BalloonArena.Game.Tests.Level;
 using VexoGameplay;
 
@@ -12,7 +11,6 @@ public class ContentFilesTests
 
     public ContentFilesTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         // Level scenes take their colours from the palette manager that the first scene places.
         TestPalettes.Place();

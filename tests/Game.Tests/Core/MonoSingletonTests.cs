@@ -29,7 +29,6 @@ public class MonoSingletonTests
 
     public MonoSingletonTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         CounterManager.Inits = OtherManager.Inits = 0;
     }
@@ -121,7 +120,6 @@ public class MonoSingletonTests
         Assert.Same(placed, PaletteBase.GetTypedInstance<ProjectPalette>());
         Assert.Throws<InvalidCastException>(() => PaletteBase.GetTypedInstance<OtherPalette>());
 
-        SingletonRegistry.ResetAll();
         _ = new World();
         var created = PaletteBase.GetTypedInstance<ProjectPalette>();
         Assert.Equal(typeof(ProjectPalette).FullName, created.Object.Name);

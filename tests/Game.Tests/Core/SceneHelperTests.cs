@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using BalloonArena.Game.Tests.Level;
 using VexoGameplay;
 
@@ -11,7 +10,6 @@ public class SceneHelperTests
 
     public SceneHelperTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         // Level scenes take their colours from the palette manager that the first scene places.
         TestPalettes.Place();

@@ -2,11 +2,10 @@ using BalloonArena.Engine;
 
 namespace BalloonArena.Game.Tests.Core;
 
-public class ShuffleTests : IDisposable
+public class ShuffleTests
 {
-    private readonly IClock _previous = Clock.Current;
-
-    public void Dispose() => Clock.Current = _previous;
+    // The clock each test sets is this world's; the next test's world has its own.
+    public ShuffleTests() => _ = new World();
 
     [Theory]
     [InlineData(0)]

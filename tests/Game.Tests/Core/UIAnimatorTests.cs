@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using VexoCore.UI;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Core;
 
@@ -15,7 +14,6 @@ public class UIAnimatorTests
 
     public UIAnimatorTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         var set = new AnimationSet();
         set.Clips.Add(Clip("move", 1, AnimatedProperty.PositionX, 0, 10));

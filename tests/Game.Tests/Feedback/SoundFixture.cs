@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Feedback;
@@ -13,8 +12,6 @@ public abstract class SoundFixture : IDisposable
 
     protected SoundFixture()
     {
-        SingletonRegistry.ResetAll();
-        Preferences.Store = new MemoryPreferenceStore();
         World = new World();
         Audio.Output = Output;
         Input.Source = Finger;
@@ -63,9 +60,5 @@ public abstract class SoundFixture : IDisposable
         return list;
     }
 
-    protected void Frame(float dt = 1f / 60f)
-    {
-        World.Frame(dt);
-        Audio.Update();
-    }
+    protected void Frame(float dt = 1f / 60f) => World.Frame(dt);
 }

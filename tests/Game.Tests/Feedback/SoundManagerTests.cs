@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Feedback;
@@ -120,7 +119,6 @@ public sealed class SoundManagerTests : SoundFixture
         SimpleSoundManager.MuteEffects(true);
         SimpleSoundManager.MuteMusic(true);
 
-        SingletonRegistry.ResetAll();
         new World();
         Preferences.Store = store;
         Audio.MasterVolume = 1f;

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using static VexoGameplay.ScenarioManager.Loader;
 
@@ -13,7 +12,6 @@ public class ScenarioManagerTests
 
     public ScenarioManagerTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         _manager = ScenarioManager.Instance;
         TestPalettes.Place();

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Round;
 
@@ -11,7 +10,6 @@ public class BotRoundsTests
 
     public BotRoundsTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         var input = new ScriptedInput(1080, 1920);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Round;
@@ -22,7 +21,6 @@ public class GameCycleTests
     // A fresh process: new managers and world, the same preference store.
     private void StartProcess()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = _store;
         _pointer = new ScriptedInput(1080, 1920);
@@ -128,5 +126,29 @@ public class GameCycleTests
         PlayLevel(tutorial: false);
         AssertLevelReady("Scene4Wide", "LEVEL 4");
         Assert.Equal(4, _store.GetInt("DisplayLevel", -1));
+    }
+
+    // A hand-edited or damaged file: a level number below its start reads as a new player's, and the counters
+    // stop at the top of their range rather than wrap below 0 and stop every later start.
+    [Theory]
+    [InlineData(-1, 0, "Scene6Wide", "LEVEL 1", 1, 2)]
+    [InlineData(-5, -5, "Scene6Wide", "LEVEL 1", 1, 2)]
+    [InlineData(int.MinValue, int.MinValue, "Scene6Wide", "LEVEL 1", 1, 2)]
+    [InlineData(int.MaxValue, int.MaxValue, "Scene4Wide", "LEVEL 2147483647", int.MaxValue, int.MaxValue)]
+    public void StoredLevelNumbersOutOfRangeNeitherStopTheGameNorWrap(int stored, int storedShown, string arena, string shown,
+        int afterLevel, int afterShown)
+    {
+        _store.SetInt("CurrentLevel", stored);
+        _store.SetInt("DisplayLevel", storedShown);
+        StartProcess();
+        AssertLevelReady(arena, shown);
+
+        PlayLevel(tutorial: shown == "LEVEL 1");
+        Assert.Equal(afterLevel, _store.GetInt("CurrentLevel", -1));
+        Assert.Equal(afterShown, _store.GetInt("DisplayLevel", -1));
+
+        _world.Quit();
+        StartProcess();
+        AssertLevelReady(afterLevel % 2 == 0 ? "Scene6Wide" : "Scene4Wide", $"LEVEL {afterShown}");
     }
 }

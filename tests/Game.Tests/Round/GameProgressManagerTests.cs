@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Round;
@@ -19,7 +18,6 @@ public sealed class GameProgressManagerTests : IDisposable
     // What a restart of the game does: a fresh world, fresh managers, the store read again from its file.
     private void StartProcess()
     {
-        SingletonRegistry.ResetAll();
         _ = new World();
         Preferences.Store = new FilePreferenceStore(Path.Combine(_dir, "preferences.json"));
     }

@@ -9,7 +9,6 @@ public class GameplayEventsTests
 
     public GameplayEventsTests()
     {
-        SingletonRegistry.ResetAll();
         _ = new World();
     }
 
@@ -17,17 +16,33 @@ public class GameplayEventsTests
 
     private void B() => _calls.Add("b");
 
-    [Fact]
-    public void SendingWithNoSubscribersDoesNothing()
+    // Each event of the hub: how to listen to it (with a handler that notes its name) and how to send it.
+    private static readonly Dictionary<string, (Action<Action> Listen, Action Send)> s_events = new()
     {
-        GameplayEvents.SendInitialCountDownFinishedEvent();
-        GameplayEvents.SendTimerFinishedEvent();
-        GameplayEvents.SendMissileHitEvent(true);
-        GameplayEvents.SendBumperHitEventEvent();
-        GameplayEvents.SendLevelCompleteEvent();
-        GameplayEvents.SendGameOverEvent();
-        GameplayEvents.SendRestartGameEvent();
-        GameplayEvents.SendGameStartedEvent();
+        ["InitialCountDownFinished"] = (h => GameplayEvents.InitialCountDownFinished += () => h(), GameplayEvents.SendInitialCountDownFinishedEvent),
+        ["TimerFinishedEvent"] = (h => GameplayEvents.TimerFinishedEvent += () => h(), GameplayEvents.SendTimerFinishedEvent),
+        ["MissileHitEvent"] = (h => GameplayEvents.MissileHitEvent += _ => h(), () => GameplayEvents.SendMissileHitEvent(true)),
+        ["BumperHitEvent"] = (h => GameplayEvents.BumperHitEvent += () => h(), GameplayEvents.SendBumperHitEventEvent),
+        ["LevelComplete"] = (h => GameplayEvents.LevelComplete += () => h(), GameplayEvents.SendLevelCompleteEvent),
+        ["GameOver"] = (h => GameplayEvents.GameOver += () => h(), GameplayEvents.SendGameOverEvent),
+        ["RestartedGame"] = (h => GameplayEvents.RestartedGame += () => h(), GameplayEvents.SendRestartGameEvent),
+        ["GameStarted"] = (h => GameplayEvents.GameStarted += () => h(), GameplayEvents.SendGameStartedEvent),
+    };
+
+    public static TheoryData<string> EventNames => new(s_events.Keys);
+
+    [Theory]
+    [MemberData(nameof(EventNames))]
+    public void SendingWithNoSubscribersDoesNothing(string name)
+    {
+        // Every other event has a listener: a send reaches only its own event's, and with none it raises nothing.
+        foreach (var (other, e) in s_events)
+            if (other != name) e.Listen(() => _calls.Add(other));
+        Assert.Null(Record.Exception(s_events[name].Send));
+        Assert.Empty(_calls);
+
+        foreach (var (_, e) in s_events) e.Send();
+        Assert.Equal(s_events.Keys.Where(k => k != name), _calls);
     }
 
     [Fact]
@@ -94,8 +109,13 @@ public class GameplayEventsTests
     }
 
     [Fact]
-    public void ResetForgetsSubscribers()
+    public void ANewWorldForgetsSubscribersAndSoDoesAnExplicitReset()
     {
+        GameplayEvents.LevelComplete += A;
+        _ = new World();
+        GameplayEvents.SendLevelCompleteEvent();
+        Assert.Empty(_calls);
+
         GameplayEvents.LevelComplete += A;
         SingletonRegistry.ResetAll();
         GameplayEvents.SendLevelCompleteEvent();

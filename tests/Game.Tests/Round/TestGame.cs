@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Round;
@@ -8,14 +7,8 @@ namespace BalloonArena.Game.Tests.Round;
 /// <summary>Pieces of the game built in code, for tests of one part of the round at a time.</summary>
 internal static class TestGame
 {
-    /// <summary>A fresh process: no managers, a new world, an empty preference store.</summary>
-    public static World Start()
-    {
-        SingletonRegistry.ResetAll();
-        var world = new World();
-        Preferences.Store = new MemoryPreferenceStore();
-        return world;
-    }
+    /// <summary>A fresh process: a new world has no managers and an empty preference store.</summary>
+    public static World Start() => new();
 
     /// <summary>A game manager without a canvas: it runs no screens by itself and keeps the spawn points.</summary>
     public static GameManager PlaceGameManager(int roundTimer = 45, params SceneObject[] cars)

@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.UI;
 
@@ -10,7 +9,6 @@ public class GameScreenCatalogueTests
 
     public GameScreenCatalogueTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<CanvasScaler>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.UI;
 
@@ -13,7 +12,6 @@ public class OnScreenIndicatorsTests
 
     public OnScreenIndicatorsTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Input.Source = new ScriptedInput(540, 960);
         _camera = new SceneObject("Camera").AddComponent<Camera>();

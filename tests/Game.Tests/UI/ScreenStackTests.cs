@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.UI;
 
@@ -26,7 +25,6 @@ public class ScreenStackTests
 
     public ScreenStackTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Probe.Log.Clear();
         var root = new SceneObject("Canvas");

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.actors;
 
@@ -8,7 +7,6 @@ public class AINameDealingTests
     [Fact]
     public void EveryEntryOnceThenTheSameOrderAgain()
     {
-        SingletonRegistry.ResetAll();
         _ = new World();
         var names = RandomAINameManager.Instance;
         var dealt = Enumerable.Range(0, 253).Select(_ => names.GetRandomName()).ToList();

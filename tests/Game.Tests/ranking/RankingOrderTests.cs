@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
@@ -11,7 +10,6 @@ public class RankingOrderTests : IDisposable
 
     public RankingOrderTests()
     {
-        SingletonRegistry.ResetAll();
         Ranking.Clear();
         _world = new World();
         new SceneObject("Ranking").AddComponent<Ranking>();

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
@@ -15,9 +14,7 @@ public abstract class RankingScene : IDisposable
 
     protected RankingScene()
     {
-        SingletonRegistry.ResetAll();
         Ranking.Clear();
-        Preferences.Store = new MemoryPreferenceStore();
         World = new World();
         new SceneObject("Ranking").AddComponent<Ranking>();
     }

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.ranking;
@@ -12,7 +11,6 @@ public sealed class ScoreManagerTests : IDisposable
 
     public ScoreManagerTests()
     {
-        SingletonRegistry.ResetAll();
         _ = new World();
         Preferences.Store = new MemoryPreferenceStore();
     }
@@ -134,8 +132,8 @@ public sealed class ScoreManagerTests : IDisposable
     {
         Run(Start(), 7);
 
-        SingletonRegistry.ResetAll();
-        _ = new World();
+        // A restart is a new run on the same lasting store.
+        _ = new World(new WorldServices { Preferences = Preferences.Store });
         var manager = ScoreManager.Instance;
         Assert.Equal((7, 0), (manager.BestScore, manager.BestSessionScore));
     }

@@ -1,0 +1,271 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace BalloonArena.Engine;
+
+/// <summary>The content reader's value readers: a JSON value read as the field type that takes it.</summary>
+internal sealed partial class ContentReader
+{
+    private object? ReadValue(JsonElement e, Type type)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) return e.ValueKind == JsonValueKind.Null ? null : ReadValue(e, underlying);
+        if (type == typeof(string))
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
+        }
+        if (type == typeof(bool))
+        {
+            return e.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Expected("true or false", e),
+            };
+        }
+        if (type == typeof(float)) return ReadFloat(e);
+        if (type == typeof(double)) return ReadDouble(e);
+        if (type.IsPrimitive && type != typeof(char) && type != typeof(nint) && type != typeof(nuint)) return ReadInteger(e, type);
+        if (type.IsEnum) return ReadEnum(e, type);
+        if (type == typeof(Vec3))
+        {
+            Span<float> f = stackalloc float[3];
+            ReadFloats(e, f, f.Length, "a vector [x, y, z]");
+            return new Vec3(f[0], f[1], f[2]);
+        }
+        if (type == typeof(Vector2))
+        {
+            Span<float> f = stackalloc float[2];
+            ReadFloats(e, f, f.Length, "a vector [x, y]");
+            return new Vector2(f[0], f[1]);
+        }
+        if (type == typeof(Vector4))
+        {
+            Span<float> f = stackalloc float[4];
+            ReadFloats(e, f, f.Length, "a vector [x, y, z, w]");
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+        if (type == typeof(Rotation))
+        {
+            Span<float> f = stackalloc float[3];
+            ReadFloats(e, f, f.Length, "Euler angles [x, y, z] in degrees");
+            return EulerMath.FromEuler(f[0], f[1], f[2]);
+        }
+        if (type == typeof(Colour)) return ReadColour(e);
+        if (type == typeof(Curve)) return ReadCurve(e);
+        if (type == typeof(Gradient)) return ReadGradient(e);
+        if (type == typeof(CallbackList)) return ReadCallbacks(e);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType) throw Expected(Describe(type), e);
+            return null;
+        }
+        if (type == typeof(SceneObject)) return ReadObjectReference(e);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface && IsReference(e)) return ReadComponentReference(e, type);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(e, type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, type);
+        if (IsAsset(e)) return ReadAsset(e, type);
+        if ((type.IsValueType || ContentTypes.IsDataAssetType(type)) && ContentTypes.Fields(type).ByName.Count > 0) return ReadPlain(e, type);
+        throw Fail($"fields of type {type.Name} cannot be set from content");
+    }
+
+    private float ReadFloat(JsonElement e)
+    {
+        double d = ReadDouble(e);
+        if (Math.Abs(d) > float.MaxValue) throw Fail($"expected a number within the range of a float, got {d.ToString(CultureInfo.InvariantCulture)}");
+        return (float)d;
+    }
+
+    private double ReadDouble(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d)) throw Expected("a number", e);
+        return d;
+    }
+
+    private object ReadInteger(JsonElement e, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Expected("an integer", e);
+        try
+        {
+            if (type == typeof(ulong)) return e.TryGetUInt64(out var u) ? u : throw Expected("an integer ≥ 0", e);
+            if (!e.TryGetInt64(out var l)) throw Expected("an integer", e);
+            return Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            var min = type.GetField("MinValue")!.GetValue(null);
+            var max = type.GetField("MaxValue")!.GetValue(null);
+            throw Fail($"expected an integer from {min} to {max}, got {e.GetRawText()}");
+        }
+    }
+
+    private object ReadEnum(JsonElement e, Type type)
+    {
+        var members = string.Join(", ", Enum.GetNames(type));
+        if (e.ValueKind != JsonValueKind.String) throw Expected($"a member name of {type.Name} ({members})", e);
+        var text = e.GetString()!;
+        var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
+        ulong bits = 0;
+        foreach (var part in parts)
+        {
+            if (!Enum.GetNames(type).Contains(part)) throw Fail($"unknown enum member '{part}' of {type.Name} (members: {members})");
+            bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
+        }
+        return Enum.ToObject(type, bits);
+    }
+
+    private void ReadFloats(JsonElement e, Span<float> into, int minCount, string expected)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(expected, e);
+        int n = e.GetArrayLength();
+        if (n < minCount || n > into.Length) throw Fail($"expected {expected}, got {n} numbers");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            into[i++] = ReadFloat(item);
+            Pop();
+        }
+    }
+
+    private Colour ReadColour(JsonElement e)
+    {
+        const string expected = "a colour [r, g, b, a] or \"#RRGGBB(AA)\"";
+        if (e.ValueKind == JsonValueKind.String)
+            return Colour.TryParseHex(e.GetString()!, out var hex) ? hex : throw Expected(expected, e);
+        Span<float> f = stackalloc float[4];
+        f[3] = 1;
+        ReadFloats(e, f, 3, expected);
+        return new Colour(f[0], f[1], f[2], f[3]);
+    }
+
+    private Curve ReadCurve(JsonElement e)
+    {
+        const string expected = "a curve [[time, value], ...] or [[time, value, inTangent, outTangent], ...]";
+        if (e.ValueKind != JsonValueKind.Array) throw Expected(expected, e);
+        var keys = new CurveKey[e.GetArrayLength()];
+        int i = 0;
+        Span<float> f = stackalloc float[4];
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            f.Clear();
+            ReadFloats(item, f, 2, "a key [time, value] or [time, value, inTangent, outTangent]");
+            if (item.GetArrayLength() == 3) throw Fail("expected a key [time, value] or [time, value, inTangent, outTangent], got 3 numbers");
+            keys[i++] = new CurveKey(f[0], f[1], f[2], f[3]);
+            Pop();
+        }
+        return new Curve(keys);
+    }
+
+    private Gradient ReadGradient(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Expected("a gradient {\"colours\": [[colour, time], ...], \"alphas\": [[alpha, time], ...]}", e);
+        var colours = new List<GradientColourKey>();
+        var alphas = new List<GradientAlphaKey>();
+        foreach (var p in e.EnumerateObject())
+        {
+            Push(p.Name);
+            if (p.Name is not ("colours" or "alphas")) throw Fail($"unknown key '{p.Name}' (a gradient has \"colours\" and \"alphas\")");
+            if (p.Value.ValueKind != JsonValueKind.Array) throw Expected("an array of keys", p.Value);
+            int i = 0;
+            foreach (var key in p.Value.EnumerateArray())
+            {
+                Push(i++);
+                if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2)
+                    throw Expected(p.Name == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
+                Push(0);
+                var first = key[0];
+                if (p.Name == "colours")
+                {
+                    var colour = ReadColour(first);
+                    Pop();
+                    Push(1);
+                    colours.Add(new GradientColourKey(colour, ReadFloat(key[1])));
+                }
+                else
+                {
+                    float alpha = ReadFloat(first);
+                    Pop();
+                    Push(1);
+                    alphas.Add(new GradientAlphaKey(alpha, ReadFloat(key[1])));
+                }
+                Pop();
+                Pop();
+            }
+            Pop();
+        }
+        return new Gradient(colours.ToArray(), alphas.ToArray());
+    }
+
+    private CallbackList ReadCallbacks(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("a callback list [{\"target\": \"Path/To/Object\", \"method\": \"Name\"}, ...]", e);
+        var list = new CallbackList();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i++);
+            if (item.ValueKind != JsonValueKind.Object) throw Expected("a callback {\"target\": \"Path/To/Object\", \"method\": \"Name\"}", item);
+            SceneObject? target = null;
+            string? method = null;
+            foreach (var p in item.EnumerateObject())
+            {
+                Push(p.Name);
+                if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
+                if (p.Name == "target") target = ResolvePath(p.Value.GetString()!);
+                else if (p.Name == "method") method = p.Value.GetString();
+                else throw Fail($"unknown key '{p.Name}' (a callback has \"target\" and \"method\")");
+                Pop();
+            }
+            if (target is null || string.IsNullOrEmpty(method)) throw Fail("expected both \"target\" and \"method\"");
+            if (!target.ComponentList.Any(c => CallbackList.FindMethod(c.GetType(), method) is not null))
+            {
+                Push("method");
+                throw Fail($"no component of '{target.Name}' has a method '{method}' without parameters");
+            }
+            list.Add(target, method);
+            Pop();
+        }
+        return list;
+    }
+
+    private Array ReadArray(JsonElement e, Type elementType)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i);
+            array.SetValue(ReadValue(item, elementType), i++);
+            Pop();
+        }
+        return array;
+    }
+
+    private object ReadList(JsonElement e, Type listType)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
+        var elementType = listType.GetGenericArguments()[0];
+        var list = (System.Collections.IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            Push(i++);
+            list.Add(ReadValue(item, elementType));
+            Pop();
+        }
+        return list;
+    }
+
+    private object ReadPlain(JsonElement e, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object of {type.Name}'s data fields", e);
+        var value = Activator.CreateInstance(type, nonPublic: true)!;
+        FillFields(value, e, isComponent: false);
+        return value;
+    }
+}

@@ -1,0 +1,42 @@
+namespace BalloonArena.Engine;
+
+/// <summary>Replaces a file whole or not at all: a temp file beside it is written, flushed to disk and renamed over it.</summary>
+public static class AtomicFile
+{
+    /// <summary>The temp file this process writes beside a file: <c>name.&lt;process id&gt;.tmp</c>, so two processes never share one.</summary>
+    public static string TempPathFor(string target) => $"{target}.{Environment.ProcessId}.tmp";
+
+    /// <summary>
+    /// Writes the bytes as the file at the path; a symbolic link there is written through to the file it names,
+    /// and a file replaced keeps its permissions. A folder, device, pipe or socket at the path is refused. On any
+    /// failure (full disk, no permission) the old file is untouched, nothing new is left behind, and the
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> is passed on.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        string target = FileKinds.FinalTarget(path);
+        var kind = FileKinds.Of(target);
+        if (kind == FileKind.Directory) throw new IOException($"{path} is a folder");
+        if (kind == FileKind.Special) throw new IOException($"{path} is a device, pipe or socket, not a file");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        string temp = TempPathFor(target);
+        UnixFileMode? mode = kind == FileKind.Regular && !OperatingSystem.IsWindows() ? File.GetUnixFileMode(target) : null;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                // The replacement keeps the permissions of the file it replaces (a private file stays private).
+                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, m);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+}

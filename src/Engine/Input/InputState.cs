@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace BalloonArena.Engine;
+
+/// <summary>
+/// One world's input as the game sees it in the current frame, read once at the frame's input step from the
+/// source the host handed in; <see cref="Input"/> reads the current world's.
+/// </summary>
+public sealed class InputState
+{
+    // A pointer that moves less than this between frames has not been used (a resting mouse can jitter).
+    private const float PointerMoveThreshold = 2f;
+
+    // A stick pushed this far counts as the gamepad being used; below it, a drifting stick does not take over.
+    private const float StickUseThreshold = 0.5f;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private PointerState _pointer;
+    private GamepadState _gamepad;
+    private GamepadState _previousGamepad;
+    private GamepadButtons _usedButtons;
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly bool[] _usedKeys = new bool[KeyCount];
+
+    internal InputState(IInputSource source) => Source = source;
+
+    /// <summary>Where input comes from: the window, or a script in headless runs and tests.</summary>
+    public IInputSource Source
+    {
+        get;
+        set => field = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public PointerState Pointer => _pointer;
+
+    /// <summary>The first gamepad as read at this frame's input step.</summary>
+    public GamepadState Gamepad => _gamepad;
+
+    /// <summary>Screen size in pixels.</summary>
+    public Vector2 ScreenSize => Source.ScreenSize;
+
+    /// <summary>The device that was used last: a pointer press or move, a key press, a gamepad button or a pushed stick.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+
+    /// <summary>The key went down this frame and nothing has taken the press yet (see <see cref="Use(Key)"/>).</summary>
+    public bool WentDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key] && !_usedKeys[(int)key];
+
+    public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    /// <summary>The gamepad button went down this frame and nothing has taken the press yet.</summary>
+    public bool WentDown(GamepadButtons button) =>
+        _gamepad.IsDown(button) && !_previousGamepad.IsDown(button) && (_usedButtons & button) == 0;
+
+    /// <summary>Takes this frame's press of a key, so that later readers of <see cref="WentDown(Key)"/> do not act on it too.</summary>
+    public void Use(Key key) => _usedKeys[(int)key] = true;
+
+    /// <summary>Takes this frame's press of a gamepad button.</summary>
+    public void Use(GamepadButtons button) => _usedButtons |= button;
+
+    internal void Poll()
+    {
+        Source.ReadPointer(out var position, out var held);
+        bool was = _pointer.IsHeld;
+        bool moved = Vector2.DistanceSquared(position, _pointer.Position) > PointerMoveThreshold * PointerMoveThreshold;
+        _pointer.Position = position;
+        _pointer.IsHeld = held;
+        _pointer.WentDown = held && !was;
+        _pointer.WentUp = !held && was;
+        if (_pointer.WentDown || moved) LastDevice = InputDevice.Pointer;
+
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Clear(_usedKeys);
+        for (int i = 1; i < _keys.Length; i++)
+        {
+            _keys[i] = Source.IsKeyDown((Key)i);
+            if (_keys[i] && !_previousKeys[i]) LastDevice = InputDevice.Keyboard;
+        }
+
+        _previousGamepad = _gamepad;
+        _usedButtons = GamepadButtons.None;
+        _gamepad = Source.ReadGamepad();
+        bool pressed = (_gamepad.Buttons & ~_previousGamepad.Buttons) != 0;
+        bool pushed = _gamepad.LeftStick.LengthSquared() >= StickUseThreshold * StickUseThreshold &&
+                      _previousGamepad.LeftStick.LengthSquared() < StickUseThreshold * StickUseThreshold;
+        if (pressed || pushed) LastDevice = InputDevice.Gamepad;
+    }
+}

@@ -1,0 +1,162 @@
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+
+/// <summary>
+/// Pause and the menus over the screens. During a round Esc, P or the pad's Start button (and the window losing
+/// focus) opens the pause screen: the round stands still (time scale 0, which stops the clock, the cars, routines,
+/// movements and animations) until Resume puts the time scale back as it was. On the other screens Esc asks whether
+/// to quit. Menus open over whatever is shown, as the root canvas's last children, and leave the screen stack alone;
+/// Esc or the pad's East button closes the top one (on the pause screen: resumes).
+/// </summary>
+public class GamePause : Component
+{
+    public const string PAUSE_SCREEN = "Prefabs/Screens/PauseScreen";
+    public const string SETTINGS_SCREEN = "Prefabs/Screens/SettingsScreen";
+    public const string QUIT_SCREEN = "Prefabs/Screens/QuitScreen";
+
+    private static GamePause? s_current;
+
+    // The open menus, bottom first, each with the control that had the focus when it opened.
+    private readonly List<(SceneObject Menu, SceneObject? Opener)> m_menus = new();
+    private float m_timeScaleBeforePause = 1;
+    private bool m_leavingRound;
+
+    static GamePause() => SingletonRegistry.Register(() =>
+    {
+        s_current = null;
+        IsPaused = false;
+    });
+
+    /// <summary>A round is paused.</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>The live pause handler of the game, if there is one.</summary>
+    public static GamePause? Current => s_current.OrNone();
+
+    /// <summary>Menus open now, bottom first.</summary>
+    public int MenuCount => m_menus.Count;
+
+    /// <summary>The top menu's screen, or null.</summary>
+    public Screen? TopMenu => m_menus.Count > 0 ? m_menus[^1].Menu.GetComponent<Screen>() : null;
+
+    /// <summary>The game screen is shown and its level is not being left.</summary>
+    public bool InRound
+    {
+        get
+        {
+            bool round = ScreenManager.Instance.GetCurrentScreen() is GameScreen;
+            if (!round) m_leavingRound = false;
+            return round && !m_leavingRound;
+        }
+    }
+
+    protected override void OnCreate() => s_current = this;
+
+    protected override void OnDestroy()
+    {
+        if (s_current != this) return;
+        s_current = null;
+        if (IsPaused) Time.TimeScale = m_timeScaleBeforePause;
+        IsPaused = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        bool back = Input.WentDown(Key.Escape) || Input.WentDown(GamepadButtons.East);
+        bool pause = Input.WentDown(Key.P) || Input.WentDown(GamepadButtons.Start);
+        if (!back && !pause) return;
+        if (m_menus.Count > 0)
+        {
+            // P and Start only resume from the pause screen itself; Esc and East go back one menu.
+            if (back || (IsPaused && m_menus.Count == 1)) CloseTop();
+        }
+        else if (InRound) Pause();
+        else if (back && Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
+        else return;
+        Input.Use(Key.Escape);
+        Input.Use(Key.P);
+        Input.Use(GamepadButtons.East);
+        Input.Use(GamepadButtons.Start);
+    }
+
+    // The window lost its focus or was minimised.
+    protected override void OnPause(bool paused)
+    {
+        if (paused && !IsPaused && InRound) Pause();
+    }
+
+    /// <summary>Freezes the round and opens the pause screen; nothing outside a round.</summary>
+    public void Pause()
+    {
+        if (IsPaused || !InRound) return;
+        IsPaused = true;
+        m_timeScaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0;
+        Open(PAUSE_SCREEN);
+    }
+
+    /// <summary>Closes every menu and lets the round go on exactly where it stood.</summary>
+    public void Resume()
+    {
+        CloseAll();
+        if (!IsPaused) return;
+        IsPaused = false;
+        Time.TimeScale = m_timeScaleBeforePause;
+    }
+
+    /// <summary>Leaves the round for the start screen; the level is set up again from its start.</summary>
+    public void QuitToStart()
+    {
+        if (!IsPaused) return;
+        CloseAll();
+        IsPaused = false;
+        // The tutorial's freeze goes with the round.
+        Time.TimeScale = 1;
+        m_leavingRound = true;
+        GameManager.Instance.CleanScenario();
+    }
+
+    public void OpenSettings() => Open(SETTINGS_SCREEN);
+
+    /// <summary>Closes the top menu; closing the pause screen resumes.</summary>
+    public void CloseTop()
+    {
+        if (m_menus.Count == 0) return;
+        if (IsPaused && m_menus.Count == 1)
+        {
+            Resume();
+            return;
+        }
+        var (menu, opener) = m_menus[^1];
+        m_menus.RemoveAt(m_menus.Count - 1);
+        Close(menu);
+        if (opener.Exists()) Object.World.GetSystem<UiSystem>().Selected = opener;
+    }
+
+    /// <summary>Opens a menu over everything shown; its first control takes the focus.</summary>
+    public Screen Open(string path)
+    {
+        var template = Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"no menu template at {path}");
+        var canvas = GetComponentInParent<Canvas>()?.Transform ?? Transform;
+        var ui = Object.World.GetSystem<UiSystem>();
+        var opener = ui.Selected;
+        var menu = Object.World.Instantiate(template, canvas);
+        m_menus.Add((menu, opener));
+        ui.Selected = menu.GetComponentInChildren<Selectable>()?.Object;
+        return menu.GetComponent<Screen>() ?? throw new InvalidOperationException($"the menu at {path} has no screen component");
+    }
+
+    private void CloseAll()
+    {
+        for (int i = m_menus.Count - 1; i >= 0; i--) Close(m_menus[i].Menu);
+        m_menus.Clear();
+    }
+
+    private void Close(SceneObject menu)
+    {
+        if (!menu.Exists()) return;
+        menu.SetActive(false);
+        Object.World.Destroy(menu);
+    }
+}

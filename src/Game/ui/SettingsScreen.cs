@@ -1,0 +1,46 @@
+using BalloonArena.Engine;
+using UI;
+
+/// <summary>
+/// Music, effects, rumble and full screen switches. They show the settings as they stand when the screen opens
+/// and apply each change at once; the settings keep them across runs.
+/// </summary>
+public class SettingsScreen : Screen
+{
+    [Data] internal Toggle? m_music;
+    [Data] internal Toggle? m_effects;
+    [Data] internal Toggle? m_rumble;
+    [Data] internal Toggle? m_fullscreen;
+
+    protected override void OnCreate() => Refresh();
+
+    /// <summary>Shows the settings as they stand (full screen can also change with F11 or Alt+Enter).</summary>
+    public void Refresh()
+    {
+        m_music?.SetWithoutNotify(GameSettings.MusicOn);
+        m_effects?.SetWithoutNotify(GameSettings.EffectsOn);
+        m_rumble?.SetWithoutNotify(GameSettings.RumbleOn);
+        m_fullscreen?.SetWithoutNotify(AppWindow.Fullscreen);
+    }
+
+    public void MusicChanged() => GameSettings.MusicOn = m_music?.IsOn ?? GameSettings.MusicOn;
+
+    public void EffectsChanged() => GameSettings.EffectsOn = m_effects?.IsOn ?? GameSettings.EffectsOn;
+
+    public void RumbleChanged() => GameSettings.RumbleOn = m_rumble?.IsOn ?? GameSettings.RumbleOn;
+
+    public void FullscreenChanged()
+    {
+        if (m_fullscreen is not null) AppWindow.Fullscreen = m_fullscreen.IsOn;
+    }
+
+    public void Back() => GamePause.Current?.CloseTop();
+
+    public override void OnBackPressed() => Back();
+
+    // The window may switch by its own keys while the screen is open.
+    protected override void OnUpdate()
+    {
+        if (m_fullscreen.Exists() && m_fullscreen.IsOn != AppWindow.Fullscreen) m_fullscreen.SetWithoutNotify(AppWindow.Fullscreen);
+    }
+}

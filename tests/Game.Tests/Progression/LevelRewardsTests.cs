@@ -1,0 +1,71 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Progression;
+
+/// <summary>Whole levels played by the bot from the game's first scene: what each round's end pays into the preference store.</summary>
+public sealed class LevelRewardsTests : IDisposable
+{
+    private readonly World _world;
+    private readonly BotRounds _rounds;
+    private readonly List<(int placement, int balloons)> _atTimeUp = new();
+
+    public LevelRewardsTests()
+    {
+        _world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        var input = new ScriptedInput(1080, 1920);
+        Input.Source = input;
+        Scenes.Load(Scenes.BuildList[0]);
+        _rounds = new BotRounds(_world, input, measureMemory: false);
+        // The ranking as the clock ran out; the rewards are paid from the same moment.
+        GameplayEvents.TimerFinishedEvent += () =>
+        {
+            var players = Ranking.RankedPlayers;
+            var you = players.Single(p => p.IsLocalPlayer);
+            _atTimeUp.Add((1 + players.Count(p => p.Points > you.Points), you.Points));
+        };
+    }
+
+    public void Dispose()
+    {
+        _world.Quit();
+        Preferences.Store = new MemoryPreferenceStore();
+    }
+
+    private static readonly int[] CoinsPerBalloon = [3, 2, 1, 1, 1];
+    private static readonly int[] XpByPlacement = [60, 40, 30, 20, 15];
+
+    [Fact]
+    public void EachLevelPaysScoreCoinsExperienceAndTrophiesByThePlayersPlacement()
+    {
+        var store = Preferences.Store;
+        int best = 0;
+        long coins = 0;
+        int xp = 0, trophies = 0;
+        for (int level = 1; level <= 3; level++)
+        {
+            _rounds.PlayLevel();
+            var (placement, balloons) = _atTimeUp[^1];
+            best = Math.Max(best, balloons);
+            coins += balloons * CoinsPerBalloon[placement - 1] + 5;
+            xp += XpByPlacement[placement - 1];
+            if (placement == 1) trophies++;
+
+            Assert.Equal(best, store.GetInt(ScoreManager.BEST_SCORE + ScoreManager.DEFAULT));
+            Assert.Equal(coins.ToString(), store.GetString(SimpleBank.PREFS_BANK));
+            Assert.Equal(xp, store.GetInt(ExperienceManager.CURRENT_XP));
+            Assert.Equal(trophies, PlayerPrefsExtension.GetLong("Resource_trophies", 0));
+            // The table's first targets: 100, then 225 in all.
+            int expLevel = xp >= 225 ? 2 : xp >= 100 ? 1 : 0;
+            Assert.Equal(expLevel, store.GetInt(ExperienceManager.CURRENT_LEVEL));
+            var outcome = LevelRewards.Instance.LastOutcome!;
+            Assert.Equal((placement, balloons, placement == 1, coins, expLevel),
+                (outcome.Placement, outcome.Balloons, outcome.Trophy, outcome.MoneyAfter, outcome.LevelAfter));
+            Assert.Equal(outcome.MoneyAfter - outcome.MoneyBefore, outcome.Coins);
+        }
+        // The score was committed by the game-over screen: the next run starts at 0.
+        Assert.Equal(0, ScoreManager.Instance.Score);
+    }
+}

@@ -1,0 +1,75 @@
+using BalloonArena.Engine;
+using UI;
+
+namespace BalloonArena.Game.Tests.UI;
+
+/// <summary>The whole game from its first scene without a window, as a fresh process starts it, driven by scripted
+/// keys, pad buttons and a finger.</summary>
+internal sealed class HeadlessGame
+{
+    public const float Dt = 1 / 60f;
+
+    public HeadlessGame(IPreferenceStore? preferences = null)
+    {
+        World = new World(new WorldServices { Preferences = preferences });
+        Input = new ScriptedInput(1080, 1920);
+        BalloonArena.Engine.Input.Source = Input;
+        Scenes.Load(Scenes.BuildList[0]);
+        RunFrames(3);
+    }
+
+    public World World { get; }
+
+    public ScriptedInput Input { get; }
+
+    public Screen Screen => ScreenManager.Instance.GetCurrentScreen() ?? throw new InvalidOperationException("no screen is shown");
+
+    public GamePause Pause => GamePause.Current ?? throw new InvalidOperationException("the game has no pause handler");
+
+    /// <summary>The top menu, or the current screen when no menu is open.</summary>
+    public Screen Shown => Pause.TopMenu ?? Screen;
+
+    public void RunFrames(int frames) => World.RunFrames(frames, Dt);
+
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / Dt));
+
+    /// <summary>A key held for two frames, then let go for one.</summary>
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        RunFrames(2);
+        Input.SetKey(key, false);
+        RunFrames(1);
+    }
+
+    public void Press(GamepadButtons button)
+    {
+        Input.SetButton(button, true);
+        RunFrames(2);
+        Input.SetButton(button, false);
+        RunFrames(1);
+    }
+
+    public void Tap(string path)
+    {
+        var shown = Shown;
+        var control = shown.Transform.Find(path) ?? throw new InvalidOperationException($"{shown.Name} has no {path}");
+        var at = control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
+        Input.SetPointer(at, true);
+        RunFrames(3);
+        Input.SetPointer(at, false);
+        RunFrames(1);
+    }
+
+    /// <summary>PLAY, the countdown and, on the first level, the tutorial's continue: the round clock runs.</summary>
+    public void StartRound()
+    {
+        Tap("StartButton");
+        RunSeconds(3.6f);
+        if (GameManager.Instance.DisplayLevel != 1) return;
+        RunSeconds(1.1f);
+        Tap("Tutorial/Continue");
+    }
+
+    public string? Focused => UiSystem.Current.Focused?.Name;
+}
