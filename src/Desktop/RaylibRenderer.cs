@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RlMaterial _material;
     private readonly PrimitiveMeshes _meshes;
     private readonly Texture2D _blob;
+    private readonly Texture2D _particleAtlas;
     private readonly List<MeshRenderer> _transparent = new();
     private Vector3[] _sides = new Vector3[64];
     private float[] _distances = new float[64];
@@ -44,6 +45,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _blob = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(_blob, TextureFilter.Bilinear);
+        _particleAtlas = ParticleAtlas();
+    }
+
+    // Both particle shapes in one texture, so every particle of a frame goes in one batch: a solid square on the
+    // left half, a soft dot on the right.
+    private static Texture2D ParticleAtlas()
+    {
+        const int side = 32;
+        var image = Raylib.GenImageColor(2 * side, side, Color.Blank);
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                Raylib.ImageDrawPixel(ref image, x, y, Color.White);
+                float dx = x + 0.5f - side / 2f, dy = y + 0.5f - side / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / (side / 2f - 0.5f);
+                float a = MathF.Pow(Math.Clamp(1 - d, 0, 1), 1.2f);
+                Raylib.ImageDrawPixel(ref image, side + x, y, new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255)));
+            }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>
@@ -91,6 +114,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawParticles(registry.ParticleSystems, camera);
+
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
@@ -102,6 +127,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_blob);
+        Raylib.UnloadTexture(_particleAtlas);
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
         // UnloadMaterial would unload the shader a second time: free only the maps raylib allocated for it.
@@ -150,6 +176,47 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Every live particle of every system as a camera-facing quad, in one textured batch, depth-tested
+    /// against the scene but not writing depth.</summary>
+    private void DrawParticles(ReadOnlySpan<ParticleSystem> systems, Camera camera)
+    {
+        bool any = false;
+        foreach (var s in systems) any |= s.LiveCount > 0;
+        if (!any) return;
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_particleAtlas.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var system in systems)
+        {
+            // Texture columns of the shape, kept half a texel inside its half of the atlas.
+            float u0 = system.Shape == ParticleShape.Soft ? 0.5f + 1f / 128 : 1f / 128;
+            float u1 = u0 + 0.5f - 2f / 128;
+            foreach (ref readonly var p in system.Particles)
+            {
+                var (size, alpha) = system.Look(p);
+                if (alpha <= 0 || size <= 0) continue;
+                float h = size * 0.5f, cos = MathF.Cos(p.Angle) * h, sin = MathF.Sin(p.Angle) * h;
+                var a = right * cos + up * sin;
+                var b = up * cos - right * sin;
+                var c = p.Colour;
+                Rlgl.Color4ub((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(Math.Clamp(alpha, 0, 1) * 255));
+                Rlgl.TexCoord2f(u0, 1); Vertex(p.Position - a - b);
+                Rlgl.TexCoord2f(u1, 1); Vertex(p.Position + a - b);
+                Rlgl.TexCoord2f(u1, 0); Vertex(p.Position + a + b);
+                Rlgl.TexCoord2f(u0, 0); Vertex(p.Position - a + b);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A ribbon through the points, each point's edge pushed sideways across the view.</summary>

@@ -39,11 +39,13 @@ public class AnchorMarkerDrawingTests
         Assert.InRange(dot.X, 133, 137);
         Assert.InRange(dot.Y, WindowFixture.Height - 242, WindowFixture.Height - 238);
 
-        // 400 px right of the anchor: the anchor follows to 300 px behind the finger.
+        // 400 px right of the anchor: the anchor follows to 300 px behind the finger (x 235), and the knob leans
+        // from it towards the finger as far as the ring lets it (46 canvas units, 23 pixels at this scale).
         finger.SetPointer(new Vector2(535, 240), true);
         _host.Step(DesktopHost.FixedFrameTime);
         (dot, _) = PixelChecks.Find(_host.Capture(), IsWhite);
-        Assert.InRange(dot.X, 233, 237);
+        Assert.InRange(dot.X, 256, 260);
+        Assert.InRange(dot.Y, WindowFixture.Height - 242, WindowFixture.Height - 238);
 
         finger.SetPointer(new Vector2(535, 240), false);
         _host.Step(DesktopHost.FixedFrameTime);

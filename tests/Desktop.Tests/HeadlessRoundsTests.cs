@@ -43,4 +43,25 @@ public class HeadlessRoundsTests : IDisposable
         Assert.StartsWith("managed memory between levels: ", first.Err);
         Assert.Empty(Directory.GetFileSystemEntries(_config));
     }
+
+    [Fact]
+    public void TheReadmeSampleLineIsWhatSeedSevenPrints()
+    {
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        int intro = Array.FindIndex(readme, l => l.Contains("(with `--seed 7`)"));
+        Assert.True(intro >= 0, "the README introduces its --rounds sample with \"(with `--seed 7`)\"");
+        string sample = readme.Skip(intro + 1).First(l => l.Trim().Length > 0).Trim();
+
+        var run = Run("--headless --rounds 1 --seed 7");
+        Assert.True(run.Exit == 0, run.Err);
+        string printed = run.Out.Split('\n')[0];
+        Assert.True(sample == printed, $"README.md shows\n  {sample}\nbut the game prints\n  {printed}\n(update the README's sample line)");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no BalloonArena.sln above " + AppContext.BaseDirectory);
+    }
 }

@@ -48,7 +48,7 @@ public class ScreensInWindowTests
         game.Tap("Tutorial/Continue");
 
         game.RunSeconds(RoundSeconds / 2f);
-        Check(game, $"round-{size}");
+        Check(game, $"round-{size}", debugView: true);
         game.Press(Key.Escape);
         Check(game, $"pause-{size}");
         game.Press(Key.Escape);
@@ -59,7 +59,7 @@ public class ScreensInWindowTests
         Check(game, $"game-over-{size}");
     }
 
-    private void Check(GameInWindow game, string name)
+    private void Check(GameInWindow game, string name, bool debugView = false)
     {
         game.SaveIfAsked(name);
         var screen = game.Shown;
@@ -80,6 +80,14 @@ public class ScreensInWindowTests
                     problems.Add($"{PathOf(graphic.Object, screen.Object)} '{label.Text}' is {box.Width:0} pixels wide in a {rect.Width:0}-pixel box");
             }
             if (!Covers(rect, window)) shown.Add((graphic, box, GroupOf(graphic.Object, screen.Object, window)));
+        }
+        if (debugView)
+        {
+            // The debug view's frame-rate band (F3), at its widest, covers no widget.
+            var band = DebugOverlay.Area((int)window.Height, _host.Text.Measure("9999 fps  99999 objects", DebugOverlay.TextSize));
+            var bandUp = new Rect(band.X, window.Height - band.YMax, band.Width, band.Height);
+            foreach (var (graphic, box, _) in shown)
+                if (Overlap(box, bandUp)) problems.Add($"the debug view's text covers {PathOf(graphic.Object, screen.Object)}");
         }
         // Pieces of different widgets on one layer must not cover each other; a widget's own pieces may.
         for (int i = 0; i < shown.Count; i++)

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly RenderList<MeshRenderer> _meshes = new();
     private readonly RenderList<LineRenderer> _lines = new();
     private readonly RenderList<BlobShadow> _shadows = new();
+    private readonly RenderList<ParticleSystem> _particles = new();
 
     /// <summary>The earliest-enabled camera that is still enabled, or null.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
@@ -25,6 +26,8 @@ public sealed class RenderRegistry
     public ReadOnlySpan<LineRenderer> LineRenderers => _lines.Items;
 
     public ReadOnlySpan<BlobShadow> BlobShadows => _shadows.Items;
+
+    public ReadOnlySpan<ParticleSystem> ParticleSystems => _particles.Items;
 
     internal void Add(Camera camera)
     {
@@ -51,4 +54,8 @@ public sealed class RenderRegistry
     internal void Add(BlobShadow s) => _shadows.Add(s);
 
     internal void Remove(BlobShadow s) => _shadows.Remove(s);
+
+    internal void Add(ParticleSystem p) => _particles.Add(p);
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
 }

@@ -96,6 +96,9 @@ public class CarMovement : Component, IControllable
 
     public void Stop() => m_rigidBody!.Velocity = Vec3.Zero;
 
+    /// <summary>The round lets the car drive: true from the start countdown's end to the round's end, knock-backs included.</summary>
+    internal bool RoundDriving => m_pushBackOpen ? m_inputEnabledAfterPushBack : m_inputEnabled;
+
     public void EnableInput(bool enabled)
     {
         m_inputEnabled = enabled;

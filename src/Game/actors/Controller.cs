@@ -25,6 +25,9 @@ public class Controller : Component
     public bool RocketCharged;
     [Data] internal Gradient? m_rocketGradient;
 
+    // A hold that lived through a frozen game (an overlay such as the tutorial) is spent: its release must not
+    // fire into the round the overlay covered. Cleared by the next press.
+    private bool m_pressSpent;
     // The fire key or button is held (a press like the finger's, without an anchor), and the steering keys or stick are.
     protected bool m_deviceFire;
     protected bool m_deviceSteer;
@@ -52,6 +55,7 @@ public class Controller : Component
         if (inputType == TouchArea.PressType.DOWN)
         {
             m_mouseDown = true;
+            m_pressSpent = false;
             // A finger that lands during a key or pad press takes that press over.
             m_deviceFire = false;
             ShowGauge(true);
@@ -72,19 +76,13 @@ public class Controller : Component
         ReadDevices();
         if (!m_mouseDown && !m_deviceFire) return;
 
-        m_rocketChargeTimer += Time.DeltaTime;
-        if (m_rocketChargeTime <= m_rocketChargeTimer)
+        if (Time.TimeScale <= 0) m_pressSpent = true;
+        if (m_pressSpent || !CanCharge)
         {
-            // The gauge keeps the last fill it showed, just short of full.
-            m_rocketChargeTimer = m_rocketChargeTime;
-            RocketCharged = true;
+            // No charge before the round lets the car drive, nor for a spent hold; steering still follows.
+            ResetRocketCharge();
         }
-        else if (m_rocketGuage.Exists())
-        {
-            float fill = m_rocketChargeTimer / m_rocketChargeTime;
-            m_rocketGuage.FillAmount = fill;
-            if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
-        }
+        else ChargeRocket();
 
         if (!m_mouseDown || Input.LastDevice != InputDevice.Pointer) return;
         var pointer = PointerPosition;
@@ -100,6 +98,27 @@ public class Controller : Component
         }
 
         m_controllable?.ControlChanged(SteeringAngle(dir.X, dir.Y), new Vec3(dir.X, 0, dir.Y));
+    }
+
+    // A car's own movement says whether the round lets it drive (knock-backs aside); other controllables always charge.
+    private bool CanCharge => m_controllable is not CarMovement movement || movement.RoundDriving;
+
+    private void ChargeRocket()
+    {
+        ShowGauge(true);
+        m_rocketChargeTimer += Time.DeltaTime;
+        if (m_rocketChargeTime <= m_rocketChargeTimer)
+        {
+            // The gauge keeps the last fill it showed, just short of full.
+            m_rocketChargeTimer = m_rocketChargeTime;
+            RocketCharged = true;
+        }
+        else if (m_rocketGuage.Exists())
+        {
+            float fill = m_rocketChargeTimer / m_rocketChargeTime;
+            m_rocketGuage.FillAmount = fill;
+            if (m_rocketGradient is not null) m_rocketGuage.Colour = m_rocketGradient.Evaluate(fill);
+        }
     }
 
     /// <summary>Lets go of a press without firing: the charge is dropped and the car coasts.</summary>
@@ -128,6 +147,7 @@ public class Controller : Component
         if (!m_deviceFire && !m_mouseDown && (Input.WentDown(Key.Space) || Input.WentDown(GamepadButtons.South)))
         {
             m_deviceFire = true;
+            m_pressSpent = false;
             ShowGauge(true);
             if (!m_deviceSteer) m_controllable?.ControlStart();
         }

@@ -37,6 +37,7 @@ public class Missile : Component
         SoundList.Play(static list => list.RocketGlance, 0.1f);
         var n = hit.Normal;
         m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
+        HitEffects.WallHit(hit.Point, n);
         if (m_bounces == MAX_BOUNCES) KillRocket();
         else SetForward(m_reflectDirection);
     }
@@ -48,15 +49,22 @@ public class Missile : Component
         if (m_hitted) return;
         var car = other.Object.GetComponentInSelfOrFirstParent<Car>();
         if (car is null) return;
+        // The balloon this hit will take, read before the car lets it go (its object lasts to the end of the frame).
+        var lost = !car.Animating && car.m_ownedBalloons.Count > 0 ? car.m_ownedBalloons[^1] : null;
+        Balloon? gained = null;
+        bool playerScored = false;
         if (car != m_owner && m_owner.Exists())
         {
             m_owner.GiveBalloons(1);
+            gained = m_owner.m_ownedBalloons[^1];
+            playerScored = m_owner.IsPlayer;
             if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
         }
         m_hitted = true;
         SoundList.Play(static list => list.BalloonPop, 0.1f);
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
+        HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);
         KillRocket();
     }
 

@@ -13,6 +13,9 @@ public class GameScreen : Screen
     [Data] internal Label? m_scorePopup;
     [Data] internal FTUEController? m_FTUE;
 
+    // A brief red flash around the edge of the view when the player's car is hit.
+    [Data] internal SceneObject? m_hitFlash;
+
     // A gain and a loss read apart at a glance.
     [Data] internal Colour m_popupGainColour = new(1, 0.878f, 0.4f);
     [Data] internal Colour m_popupLossColour = new(1, 0.36f, 0.33f);
@@ -44,6 +47,11 @@ public class GameScreen : Screen
 
     public void GameplayEvents_MissileHitEvent(bool balloonAwarded)
     {
+        if (!balloonAwarded && m_hitFlash.Exists())
+        {
+            m_hitFlash.SetActive(false);
+            m_hitFlash.SetActive(true);
+        }
         if (!m_scorePopup.Exists()) return;
         // Hidden and shown again so that its appearance plays from the start even while it is still showing.
         m_scorePopup.Object.SetActive(false);

@@ -112,12 +112,20 @@ public class OnScreenIndicators : Component
             return;
         }
 
+        if (indicator.GetComponent<CarMarker>() is { } marker && !marker.Dress(obj, camera, outOfView))
+        {
+            indicator.SetActive(false);
+            return;
+        }
+
         var area = Transform.Parent?.Object.GetComponent<UiRect>()?.Size ??
                    throw new InvalidOperationException($"indicator layer '{Name}' must sit under a UI rectangle");
-        var screenSize = Input.ScreenSize;
+        // Measured across the camera's view, which is the whole screen unless the window has bars beside or
+        // above it: the rectangle then spans the view, and a marker at its edge is at the view's edge.
+        var view = camera.PixelRect;
         var screen = camera.WorldToScreenPoint(position);
-        float x = Clamp(screen.X * area.X / screenSize.X, m_edgeBuffer, area.X - m_edgeBuffer) - area.X / 2;
-        float y = Clamp(screen.Y * area.Y / screenSize.Y, m_edgeBuffer, area.Y - m_edgeBuffer) - area.Y / 2;
+        float x = Clamp((screen.X - view.X) * area.X / MathF.Max(view.Width, 1), m_edgeBuffer, area.X - m_edgeBuffer) - area.X / 2;
+        float y = Clamp((screen.Y - view.Y) * area.Y / MathF.Max(view.Height, 1), m_edgeBuffer, area.Y - m_edgeBuffer) - area.Y / 2;
         indicator.Transform.LocalPosition = new Vec3(x, y, 0);
         if (m_rotate)
         {

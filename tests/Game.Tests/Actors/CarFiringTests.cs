@@ -1,3 +1,4 @@
+using BalloonArena.Engine;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
@@ -37,6 +38,50 @@ public class CarFiringTests
         TouchArea.SendInputEvent(TouchArea.PressType.UP);
         Assert.Equal(rockets, _f.Rockets().Count);
         Assert.False(car.GetComponent<Controller>()!.RocketCharged);
+    }
+
+    [Fact]
+    public void AHoldDuringTheStartCountdownChargesNothingUntilGo()
+    {
+        var car = _f.Car("player", player: true, controller: true);
+        var controller = car.GetComponent<Controller>()!;
+        TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        _f.Seconds(2);
+        Assert.False(controller.RocketCharged);
+
+        // The same hold charges from the moment the round lets the car drive.
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        _f.Seconds(0.5f);
+        Assert.False(controller.RocketCharged);
+        _f.Seconds(0.5f);
+        TouchArea.SendInputEvent(TouchArea.PressType.UP);
+        Assert.Single(_f.Rockets());
+    }
+
+    // The tutorial freezes the game while a finger that pressed before it opened is still down.
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    public void AHoldThatAFrozenGameInterruptedNeverFires(float chargedBeforeFreeze)
+    {
+        var car = _f.Car("player", player: true, controller: true);
+        var controller = car.GetComponent<Controller>()!;
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        _f.Seconds(chargedBeforeFreeze);
+        Time.TimeScale = 0;
+        _f.Seconds(0.5f);
+        Time.TimeScale = 1;
+        _f.Seconds(2);
+        Assert.False(controller.RocketCharged);
+        TouchArea.SendInputEvent(TouchArea.PressType.UP);
+        Assert.Empty(_f.Rockets());
+
+        // The next press is a new one.
+        TouchArea.SendInputEvent(TouchArea.PressType.DOWN);
+        _f.Seconds(1);
+        TouchArea.SendInputEvent(TouchArea.PressType.UP);
+        Assert.Single(_f.Rockets());
     }
 
     [Fact]

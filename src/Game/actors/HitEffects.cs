@@ -1,0 +1,100 @@
+using BalloonArena.Engine;
+using VexoCore.Extensions;
+
+/// <summary>
+/// What a rocket's hits look like: confetti where a balloon is stolen, the balloon's flight to the shooter, a
+/// puff and a flash where the rocket lands, sparks where it glances off a wall, and a "+1" over the car the
+/// player's rocket reached. Pictures only: balloons and points have already moved when these play. The emitters
+/// are copied from content templates once, when the effects object is created; the "+1" labels are a small ring
+/// that is reused, so hits allocate nothing here.
+/// </summary>
+public class HitEffects : Component
+{
+    [Data] internal ParticleSystem? m_balloonPop;
+    [Data] internal ParticleSystem? m_rocketImpact;
+    [Data] internal ParticleSystem? m_impactFlash;
+    [Data] internal ParticleSystem? m_wallSparks;
+    [Data] internal SceneObject? m_scoreFloat;
+    [Data] internal int m_scoreFloats = 3;
+    [Data] internal float m_scoreFloatHeight = 3.2f;
+
+    internal static HitEffects? s_instance;
+
+    private ParticleSystem? m_pop, m_impact, m_flash, m_sparks;
+    private SceneObject?[] m_floats = [];
+    private int m_nextFloat;
+
+    protected override void OnCreate()
+    {
+        s_instance = this;
+        m_pop = Place(m_balloonPop);
+        m_impact = Place(m_rocketImpact);
+        m_flash = Place(m_impactFlash);
+        m_sparks = Place(m_wallSparks);
+        if (m_scoreFloat is not null)
+        {
+            m_floats = new SceneObject?[Math.Max(0, m_scoreFloats)];
+            for (int i = 0; i < m_floats.Length; i++)
+            {
+                m_floats[i] = Object.World.Instantiate(m_scoreFloat, Transform);
+                m_floats[i]!.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>
+    /// A rocket reached a car at a point. <paramref name="lost"/> is the balloon it took (none when the car had none
+    /// to lose, or was spinning); <paramref name="gained"/> is the shooter's new balloon, if any.
+    /// </summary>
+    public static void RocketHit(Car target, Vec3 at, Balloon? lost, Balloon? gained, bool playerScored)
+    {
+        var fx = s_instance;
+        if (!fx.Exists()) return;
+        fx.m_impact?.EmitAt(at, fx.m_impact.Burst, fx.m_impact.Colour);
+        fx.m_flash?.EmitAt(at, fx.m_flash.Burst, fx.m_flash.Colour);
+        if (lost is not null)
+        {
+            // The burst sits on the balloon itself, the first child, above the anchor the balloon hangs from.
+            var body = lost.Transform.ChildCount > 0 ? lost.Transform.GetChild(0) : lost.Transform;
+            fx.m_pop?.EmitAt(body.Position, fx.m_pop.Burst, BalloonColourOf(target));
+        }
+        if (gained.Exists())
+        {
+            // From where the stolen balloon hung, or from over the car that had nothing to give.
+            var start = lost is not null ? lost.Transform.Position : target.Transform.Position + Vec3.UnitY * 1.2f;
+            gained.GetComponent<BalloonFlight>()?.FlyFrom(start);
+        }
+        if (playerScored) fx.ShowScoreFloat(target.Transform.Position + Vec3.UnitY * fx.m_scoreFloatHeight);
+    }
+
+    /// <summary>A rocket glanced off (or ended at) a wall at a point whose surface faces along the normal.</summary>
+    public static void WallHit(Vec3 at, Vec3 normal)
+    {
+        var fx = s_instance;
+        if (!fx.Exists() || fx.m_sparks is null) return;
+        fx.m_sparks.EmitAt(at, fx.m_sparks.Burst, fx.m_sparks.Colour, normal + Vec3.UnitY * 0.4f);
+    }
+
+    /// <summary>The colour a car's balloons are drawn in.</summary>
+    public static Colour BalloonColourOf(Car car) => car.m_balloonColour?.Colour ?? Colour.White;
+
+    private void ShowScoreFloat(Vec3 at)
+    {
+        if (m_floats.Length == 0) return;
+        var label = m_floats[m_nextFloat];
+        m_nextFloat = (m_nextFloat + 1) % m_floats.Length;
+        if (!label.Exists()) return;
+        // Hidden and shown again so that its rise plays from the start even while it is still showing.
+        label.SetActive(false);
+        label.Transform.Position = at;
+        label.SetActive(true);
+    }
+
+    private ParticleSystem? Place(ParticleSystem? template) =>
+        template is null ? null : Object.World.Instantiate(template.Object, Transform).GetComponent<ParticleSystem>();
+}
