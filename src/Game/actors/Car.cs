@@ -101,7 +101,7 @@ public class Car : Component
         var missile = rocket.GetComponent<Missile>()
                       ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
         missile.InitRocket(this, Transform.Forward);
-        SoundList.Play(static list => list.RocketLaunch, 0.08f);
+        SoundList.Play(static list => list.RocketLaunch);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }
 

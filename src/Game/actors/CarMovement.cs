@@ -146,7 +146,7 @@ public class CarMovement : Component, IControllable
     public void PushBack(Vec3 normal)
     {
         if (!m_inputEnabled) return;
-        if (m_car!.IsPlayer) SoundList.Play(static list => list.KnockBack, 0.1f);
+        if (m_car!.IsPlayer) SoundList.Play(static list => list.KnockBack);
         StartRoutine(PushBackCoroutine(normal));
     }
 

@@ -34,7 +34,7 @@ public class Missile : Component
         if (m_rigidbody is not null) m_rigidbody.Velocity = forward * m_rocketSpeed;
         if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
         m_bounces++;
-        SoundList.Play(static list => list.RocketGlance, 0.1f);
+        SoundList.Play(static list => list.RocketGlance);
         var n = hit.Normal;
         m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
         HitEffects.WallHit(hit.Point, n);
@@ -61,7 +61,7 @@ public class Missile : Component
             if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
         }
         m_hitted = true;
-        SoundList.Play(static list => list.BalloonPop, 0.1f);
+        SoundList.Play(static list => list.BalloonPop);
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
         HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);
