@@ -74,12 +74,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static int RunGame(HostOptions options, WorldServices services)
     {
         // An explicit size wins; otherwise the window opens as it was left.
-        var (width, height) = options.Size ?? WindowMemory.RememberedSize() ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         using var host = new DesktopHost(width, height);
         var world = GameSetup.CreateWorld(services);
         host.Attach(world);
-        host._memory = new WindowMemory();
-        if (options.Size is null) host._memory.Restore();
+        host._memory = new WindowMemory(restore: options.Size is null);
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
