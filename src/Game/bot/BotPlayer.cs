@@ -199,8 +199,7 @@ public sealed class BotPlayer
     {
         if (!obj.ActiveInHierarchy) return;
         var button = obj.GetComponent<Button>();
-        // The sound switch leads nowhere; pressing it would only mute the game.
-        if (button is not null && button.IsActiveAndEnabled && obj.GetComponent<VexoGameplay.SoundToggleWidget>() is null) m_buttons.Add(button);
+        if (button is not null && button.IsActiveAndEnabled && obj.GetComponent<OptionalControl>() is null) m_buttons.Add(button);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectButtons(children[i].Object);
     }
