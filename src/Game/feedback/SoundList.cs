@@ -50,7 +50,7 @@ public class SoundList : Component
     private void PrepareClips()
     {
         foreach (var clip in (AudioClip?[])[MusicMenu, MusicMain, AutoButton, CountdownTick, CountdownGo, RocketLaunch, BalloonPop,
-                     BalloonWon, RocketGlance, KnockBack, ClockTick, RoundEnd, LevelComplete, HighScore, Talk, Cash, Example])
+                     BalloonWon, RocketGlance, KnockBack, ClockTick, RoundEnd, LevelComplete, LevelUp, HighScore, Talk, Cash, Example])
             clip?.Prepare();
     }
 

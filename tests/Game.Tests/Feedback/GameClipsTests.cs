@@ -32,7 +32,7 @@ public class GameClipsTests
         bool music = Music.Contains(name);
 
         if (music) Assert.InRange(clip.Length, 30f, 60f);
-        else Assert.InRange(clip.Length, 0.02f, name is "LevelComplete" or "HighScore" or "RoundEnd" ? 2.5f : 0.8f);
+        else Assert.InRange(clip.Length, 0.02f, name is "LevelComplete" or "HighScore" or "RoundEnd" or "LevelUp" ? 2.5f : 0.8f);
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.2f, 0.9f);
         // Loud enough to be heard over its length, not a click in silence.
