@@ -22,10 +22,14 @@ internal static class GameSetup
         return new WorldServices { Clock = clock, Preferences = preferences };
     }
 
-    /// <summary>A new world with the run's services that loads the first scene of the build list at its first frame.</summary>
+    /// <summary>
+    /// A new world with the run's services that loads the first scene of the build list at its first frame, once the
+    /// whole content has been checked (bad content is a <see cref="ContentException"/> before anything runs).
+    /// </summary>
     public static World CreateWorld(WorldServices services)
     {
         var world = new World(services);
+        GameContentCheck.Run(world);
         var build = Content.BuildList;
         if (build.Count > 0) SceneManager.Of(world).Load(build[0]);
         return world;

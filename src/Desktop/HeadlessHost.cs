@@ -13,7 +13,18 @@ internal static class HeadlessHost
     {
         var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
         var world = GameSetup.CreateWorld(services with { Input = input });
-        if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
+        if (options.Rounds is int rounds)
+        {
+            try
+            {
+                PlayRounds(world, input, rounds, Console.Out, Console.Error);
+            }
+            catch (StuckLevelException e)
+            {
+                Console.Error.WriteLine($"BalloonArena: {e.Message}");
+                return 1;
+            }
+        }
         else
         {
             for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++) world.Frame(FrameTime);

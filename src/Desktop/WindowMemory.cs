@@ -14,7 +14,7 @@ internal sealed class WindowMemory
     public const string FullscreenKey = "Fullscreen";
 
     private const int MinSize = 64;
-    private const int MaxSize = 16384;
+    private const int MaxSize = CommandLine.MaxSize;
 
     private int _width;
     private int _height;
