@@ -38,5 +38,21 @@ public class SoundsInWindowTests
         Assert.True(audio.VoiceCount(list.AutoButton!) >= 1, "the start control's click");
         Assert.True(audio.VoiceCount(list.CountdownTick!) >= 1 && audio.VoiceCount(list.CountdownGo!) >= 1, "the countdown");
         Assert.True(SimpleSoundManager.IsMusicPlaying());
+        // No gamepad on a virtual display: no rumble, as on a machine without a pad.
+        Assert.False(game.World.Haptics.IsSupported);
+        Assert.False(SimpleHaptics.Enabled);
     }
+}
+
+public class GamepadRumbleTests
+{
+    [Theory]
+    [InlineData("107030000 0", true)]
+    [InlineData("10000 0", true)]
+    [InlineData("0 ffffffffffffffff", false)]
+    [InlineData("10000", false)]
+    [InlineData("", false)]
+    [InlineData("zz 0", false)]
+    public void RumbleIsFoundInTheKernelsForceFeedbackMask(string capabilities, bool rumble) =>
+        Assert.Equal(rumble, GamepadRumble.ListsRumble(capabilities));
 }
