@@ -42,6 +42,14 @@ public class ExecutableFaultTests : IDisposable
         return Finish(p);
     }
 
+    private static void Signal(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })!;
+        kill.WaitForExit();
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
     /// <summary>A copy of the built game whose content the action changes; the game found there is returned.</summary>
     private string CopyOfTheGame(Action<string> editContent)
     {
@@ -65,7 +73,7 @@ public class ExecutableFaultTests : IDisposable
         // The preference file's lock is taken once the signals are handled.
         for (int i = 0; i < 600 && !File.Exists(PrefsFile + ".lock") && !game.HasExited; i++) Thread.Sleep(50);
         Thread.Sleep(300);
-        using (var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })) kill.WaitForExit();
+        Signal(game, signal);
 
         var (exit, _, err) = Finish(game);
         Assert.True(exit == 0, $"exit {exit}: {err}");
@@ -86,7 +94,7 @@ public class ExecutableFaultTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.Equal(2, exit);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Lines(err));
         Assert.StartsWith("BalloonArena: no display:", line);
         Assert.Contains("xvfb-run", line);
         Assert.False(File.Exists(shot));
@@ -127,7 +135,7 @@ public class ExecutableFaultTests : IDisposable
         var (exit, output, err) = Run($"{arguments} --seed 1", game: game);
 
         Assert.Equal(2, exit);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Lines(err));
         Assert.StartsWith("content/resources/Prefabs/Screens/GameScreen.json: missing file", line);
         Assert.Equal("", output);
     }
@@ -145,7 +153,7 @@ public class ExecutableFaultTests : IDisposable
         var (exit, _, err) = Run("--headless --rounds 2 --seed 1", game: game);
 
         Assert.Equal(1, exit);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Lines(err));
         Assert.StartsWith("BalloonArena: level 1 is stuck", line);
         Assert.Contains("LevelCompleteScreen", line);
     }
@@ -164,9 +172,9 @@ public class ExecutableFaultTests : IDisposable
             var (exit, _, err) = Run($"--prefs {PrefsFile} --screenshot {held} --frames 20 --seed 2");
             Assert.Equal(firstGames, File.ReadAllBytes(PrefsFile));
             Assert.True(exit == 0, err);
-            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var line = Assert.Single(Lines(err));
             Assert.Contains("another game is using the preferences file", line);
-            using (var kill = Process.Start("kill", new[] { "-s", "TERM", first.Id.ToString() })) kill.WaitForExit();
+            Signal(first, "TERM");
             Assert.Equal(0, Finish(first).Exit);
         }
         Assert.True(Run($"--prefs {PrefsFile} --screenshot {alone} --frames 20 --seed 2").Exit == 0);

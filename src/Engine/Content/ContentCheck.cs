@@ -1,10 +1,10 @@
 namespace BalloonArena.Engine;
 
 /// <summary>
-/// Reads the whole content folder once, before the game starts: the build list, every scene file and every
-/// resource file (each resource that content names is read along the way), so that bad or missing content stops
-/// the start with a <see cref="ContentException"/> naming the file and the place, instead of failing in the middle
-/// of a round. Scenes are built outside the world and dropped; resources stay loaded for the game.
+/// Reads the whole content folder once, before the game starts: the build list, every scene file (in the build
+/// list or not) and every resource file (each resource that content names is read along the way), so that bad or
+/// missing content stops the start with a <see cref="ContentException"/> naming the file and the place, instead of
+/// failing in the middle of a round. Scenes are built outside the world and dropped; resources stay loaded.
 /// </summary>
 public static class ContentCheck
 {
@@ -13,15 +13,9 @@ public static class ContentCheck
     {
         var scenes = new Dictionary<string, IReadOnlyList<SceneObject>>(StringComparer.Ordinal);
         foreach (var name in Content.BuildList) scenes[name] = ContentReader.ReadScene(Content.ScenePath(name), world);
-        var sceneFolder = Path.Combine(Content.Root, "scenes");
-        foreach (var file in JsonFiles(sceneFolder))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            // A scene file the build list leaves out can never be loaded: it is a mistake in one of the two.
-            if (!scenes.ContainsKey(name))
-                throw new ContentException(Content.Display(Content.BuildListFile), "scenes",
-                    $"scene '{name}' ({Content.Display(file)}) is not in the build list; list it or remove the file");
-        }
+        // Scene files the build list leaves out are read too, so that none of them is left broken unnoticed.
+        foreach (var file in JsonFiles(Path.Combine(Content.Root, "scenes")))
+            if (!scenes.ContainsKey(Path.GetFileNameWithoutExtension(file))) ContentReader.ReadScene(file, world);
         var resourceFolder = Path.Combine(Content.Root, "resources");
         foreach (var file in JsonFiles(resourceFolder))
             Resources.LoadAny(Path.ChangeExtension(Path.GetRelativePath(resourceFolder, file), null).Replace('\\', '/'));

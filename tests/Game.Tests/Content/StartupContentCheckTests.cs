@@ -73,7 +73,7 @@ public sealed class StartupContentCheckTests : IDisposable
         "'LevelCompleteScreen/ContinueButton': the Button has no size")]
     [InlineData("first scene without a game manager", "content/scenes/TestArena.json", "has no GameManager")]
     [InlineData("level without spawn points", "content/scenes/Scene4Wide.json", "0 spawn points for 5 cars")]
-    [InlineData("scene left out of the build", "content/build.json", "scene 'Template' (content/scenes/Template.json) is not in the build list")]
+    [InlineData("broken scene outside the build", "content/scenes/Spare.json", "invalid JSON")]
     [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
     public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
     {
@@ -90,7 +90,7 @@ public sealed class StartupContentCheckTests : IDisposable
                 break;
             case "first scene without a game manager": Edit("build.json", "\"Game\",\n    // Cars in a bare arena, for trying out driving.\n    \"TestArena\",", "\"TestArena\", \"Game\","); break;
             case "level without spawn points": Edit("scenes/Scene4Wide.json", "{\"type\": \"SpawnPoint\"}", "{\"type\": \"Chunk\"}"); break;
-            case "scene left out of the build": Edit("build.json", "\"Template\",", ""); break;
+            case "broken scene outside the build": File.WriteAllText(Path.Combine(_root, "scenes/Spare.json"), "{ \"objects\": [ "); break;
             case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
         }
 
