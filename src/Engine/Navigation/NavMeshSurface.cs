@@ -24,7 +24,7 @@ public sealed class NavMeshSurface : Component
     [Data] public BoxCollider? Floor;
 
     /// <summary>Layers whose colliders are cut out. Triggers and colliders of rigid bodies never are.</summary>
-    [Data] public int ObstacleLayers = -1;
+    [Data] public LayerMask ObstacleLayers = LayerMask.Everything;
 
     /// <summary>How far an agent's centre stays from the floor's edge and from obstacles.</summary>
     [Data] public float AgentRadius = 0.5f;

@@ -6,9 +6,9 @@ using VexoGameplay;
 /// <summary>
 /// Pause and the menus over the screens. During a round Esc, P or the pad's Start button (and the window losing
 /// focus) opens the pause screen: the round stands still (time scale 0, which stops the clock, the cars, routines,
-/// movements and animations) until Resume puts the time scale back as it was. On the other screens Esc asks whether
-/// to quit. While paused the music plays on, quieter. Menus open over whatever is shown, as the root canvas's last children, and leave the screen stack alone;
-/// Esc or the pad's East button closes the top one (on the pause screen: resumes).
+/// movements and animations) until Resume puts the time scale back as it was; the music plays on, quieter. On the
+/// other screens Esc asks whether to quit. Menus open over whatever is shown, as the root canvas's last children,
+/// and leave the screen stack alone; Esc or the pad's East button closes the top one (on the pause screen: resumes).
 /// </summary>
 public class GamePause : Component
 {
@@ -48,15 +48,7 @@ public class GamePause : Component
     public Screen? TopMenu => m_menus.Count > 0 ? m_menus[^1].Menu.GetComponent<Screen>() : null;
 
     /// <summary>The game screen is shown and its level is not being left.</summary>
-    public bool InRound
-    {
-        get
-        {
-            bool round = ScreenManager.Instance.GetCurrentScreen() is GameScreen;
-            if (!round) m_leavingRound = false;
-            return round && !m_leavingRound;
-        }
-    }
+    public bool InRound => !m_leavingRound && ScreenManager.Instance.GetCurrentScreen() is GameScreen;
 
     protected override void OnCreate() => s_current = this;
 
@@ -71,6 +63,8 @@ public class GamePause : Component
 
     protected override void OnUpdate()
     {
+        // Left for the start screen: the next game screen is a new round.
+        if (m_leavingRound && ScreenManager.Instance.GetCurrentScreen() is not GameScreen) m_leavingRound = false;
         bool back = Input.WentDown(Key.Escape) || Input.WentDown(GamepadButtons.East);
         bool pause = Input.WentDown(Key.P) || Input.WentDown(GamepadButtons.Start);
         if (!back && !pause) return;
@@ -80,7 +74,7 @@ public class GamePause : Component
             if (back || (IsPaused && m_menus.Count == 1)) CloseTop();
         }
         else if (InRound) Pause();
-        else if (back && Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
+        else if (Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
         else return;
         Input.Use(Key.Escape);
         Input.Use(Key.P);
