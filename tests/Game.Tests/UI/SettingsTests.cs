@@ -41,6 +41,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1 - stored, Preferences.Store.GetInt(key, -1));
     }
 
+    private sealed class Pad : IHapticOutput
+    {
+        public bool IsSupported => true;
+        public int Pulses;
+
+        public void Rumble(float strength, float seconds) => Pulses++;
+    }
+
+    [Fact]
+    public void TurningRumbleOnGivesAConnectedPadAPulse()
+    {
+        var game = new HeadlessGame();
+        var pad = new Pad();
+        Haptics.Output = pad;
+        OpenFromStart(game);
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        Assert.Equal(0, pad.Pulses);
+        game.Press(Key.Enter);
+        Assert.Equal(1, pad.Pulses);
+    }
+
     [Fact]
     public void WhatTheSettingsChangeHoldsAfterARestart()
     {
