@@ -113,7 +113,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return host;
     }
 
-    /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output and window control.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -121,7 +121,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         world.AddSystem(this);
         world.Input.Source = _input;
         world.Audio.Output = _audio;
-        AppWindow.Control = this;
+        world.Window.Control = this;
         _away = IsAway();
     }
 
