@@ -28,6 +28,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private readonly RaylibInput _input = new();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
+    private readonly GamepadRumble _rumble = new();
     private readonly OverlayContext _overlayContext;
     private RenderTexture2D _capture;
     private World? _world;
@@ -113,7 +114,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return host;
     }
 
-    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output and window control.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -121,6 +122,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         world.AddSystem(this);
         world.Input.Source = _input;
         world.Audio.Output = _audio;
+        world.Haptics = _rumble;
         world.Window.Control = this;
         _away = IsAway();
     }
@@ -232,6 +234,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Text.Dispose();
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();
+        _rumble.Dispose();
         if (ReferenceEquals(Input.Source, _input)) Input.Source = new ScriptedInput();
         AppWindow.Forget(this);
         Raylib.CloseWindow();

@@ -73,6 +73,7 @@ internal sealed partial class ContentReader
         }
         built(result);
         reader.FillPending();
+        if (result is INamedAsset named) named.TakeName(Path.GetFileNameWithoutExtension(fullPath), reader._file);
         if (result is ICheckedAsset checkedAsset)
         {
             try
