@@ -26,6 +26,7 @@ public sealed class SoundBenchmark : Benchmark
         var cold = Stopwatch.StartNew();
         _ = Fresh(names[0]).Samples;
         report.Figure($"first render in the process ({names[0]}, with compilation)", cold.Elapsed.TotalMilliseconds, "ms");
+        Measure.WarmUp(() => _ = Fresh(names[0]).Samples);
 
         double totalMs = 0, totalBytes = 0, totalSeconds = 0;
         foreach (var name in names)
