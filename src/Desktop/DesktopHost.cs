@@ -20,9 +20,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     private const int HostMinSize = 64;
 
-    /// <summary>Bars outside the viewport are the view's background, darkened: the view's edge still shows, and
-    /// overlays that reach over the bars keep the backdrop they were laid out on.</summary>
-    public const float BarShade = 0.6f;
     private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
 
     private readonly RaylibInput _input = new();
@@ -37,7 +34,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     public DesktopHost(int width, int height, bool vsync = true)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Four samples smooth the edges of walls, cars and balloons in the window (pictures are read back from a
+        // render texture, which has none).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -272,11 +271,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
     }
 
-    public static Colour BarColour(Camera camera)
-    {
-        var c = camera.ClearColour;
-        return new Colour(c.R * BarShade, c.G * BarShade, c.B * BarShade);
-    }
+    /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the
+    /// world seems to carry on past the view; the HUD stays inside the view.</summary>
+    public static Colour BarColour(Camera camera) => camera.ClearColour;
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
     private static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)
