@@ -5,37 +5,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-# Alternatives are separated by '|': the first one the package lists know is installed.
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxext6 libxrandr2
-          libxinerama1 libxcursor1 libxi6 "libasound2|libasound2t64" fontconfig fonts-dejavu-core fonts-wqy-microhei)
-
-installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
-
-missing=()
-for entry in "${packages[@]}"; do
-  IFS='|' read -r -a names <<<"$entry"
-  found=no
-  for name in "${names[@]}"; do installed "$name" && found=yes && break; done
-  [[ $found == yes ]] || missing+=("$entry")
-done
-
-if ((${#missing[@]} > 0)); then
-  if [[ $(id -u) -eq 0 ]]; then sudo=(); elif command -v sudo >/dev/null; then sudo=(sudo); else
-    echo "test.sh: missing packages: ${missing[*]}; install them (as root) and run again" >&2
-    exit 1
-  fi
-  echo "test.sh: installing ${missing[*]}"
-  export DEBIAN_FRONTEND=noninteractive
-  "${sudo[@]}" apt-get update -qq </dev/null
-  to_install=()
-  for entry in "${missing[@]}"; do
-    IFS='|' read -r -a names <<<"$entry"
-    for name in "${names[@]}"; do
-      if apt-cache show "$name" >/dev/null 2>&1; then to_install+=("$name"); break; fi
-    done
-  done
-  "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${to_install[@]}" </dev/null >/dev/null
-fi
+# The Debian packages are listed once, in scripts/debian-packages.txt, for this and ./play.sh.
+source scripts/ensure-packages.sh
+ensure_packages test.sh test
 
 alsa_conf=$(mktemp)
 trap 'rm -f "$alsa_conf"' EXIT

@@ -10,5 +10,8 @@ public abstract class Benchmark
 
     public abstract string Description { get; }
 
+    /// <summary>What followed the benchmark's name on the command line.</summary>
+    public IReadOnlyList<string> Arguments { get; set; } = [];
+
     public abstract void Run(Report report);
 }

@@ -5,12 +5,26 @@ namespace BalloonArena.Bench;
 public static class Measure
 {
     /// <summary>
-    /// Wall time of one call in nanoseconds over several rounds after a warm-up: the median, and the best round,
-    /// which is the steadier figure on a shared machine.
+    /// How long code runs before it is measured. Tiered compilation swaps in optimised code only after a method has
+    /// run for a while (a tenth of a second and more, longer with other processes competing), so a warm-up counted
+    /// in calls reports the unoptimised code of whatever is cheap enough to finish it early.
     /// </summary>
-    public static (double Median, double Best) NanosecondsPerCall(Action call, int callsPerRound, int rounds = 15, int warmupCalls = 500)
+    public static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>Calls <paramref name="call"/> until <see cref="WarmupTime"/> has passed and at least <paramref name="minCalls"/> were made.</summary>
+    public static void WarmUp(Action call, int minCalls = 1)
     {
-        for (int i = 0; i < warmupCalls; i++) call();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < minCalls || Stopwatch.GetElapsedTime(start) < WarmupTime; i++) call();
+    }
+
+    /// <summary>
+    /// Wall time of one call in nanoseconds over several rounds after a warm-up by time: the median, and the best
+    /// round, which is the steadier figure on a shared machine.
+    /// </summary>
+    public static (double Median, double Best) NanosecondsPerCall(Action call, int callsPerRound, int rounds = 15, bool warmUp = true)
+    {
+        if (warmUp) WarmUp(call);
         var samples = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {

@@ -25,6 +25,7 @@ public static class Program
             Console.Error.WriteLine($"no benchmark named '{args[0]}'; run without arguments to list them");
             return 2;
         }
+        chosen.Arguments = args[1..];
         Console.WriteLine($"{chosen.Name}: {chosen.Description}");
         chosen.Run(new Report());
         return 0;

@@ -8,25 +8,36 @@ public sealed class ContentBenchmark : Benchmark
 {
     private const int Rounds = 300;
 
-    // Enough calls for tiered compilation to reach the optimised code before measuring.
-    private const int Warmup = 300;
-
     public override string Name => "content";
 
     public override string Description =>
-        "warm scene load and instantiate (Scene6Wide and a 257-object arena-sized scene), 30-object template copy: time and bytes";
+        "warm loads: a level of the game (old one removed, new one placed with its cars), Scene6Wide alone and a 257-object " +
+        "arena-sized scene; a 30-object template copy: time and bytes";
 
     public override void Run(Report report)
     {
         var world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        // The game's first scene holds the palette manager and the game manager: level scenes take their colours from
+        // the one and their cars from the other.
         var scenes = SceneManager.Of(world);
+        scenes.Load(scenes.BuildList[0]);
+        WaitForCars(world);
+
+        var (levelUs, levelBest, levelBytes) = MeasureGameLevel(world);
+        report.Figure("game level: remove, load and place cars", levelUs, "us (median)");
+        report.Figure("game level: remove, load and place cars, best", levelBest, "us");
+        report.Figure("game level allocated per load", levelBytes, "bytes");
+
         var (objects, us, best, bytes) = MeasureLoad(world, scenes, "Scene6Wide");
         report.Note($"Scene6Wide from {BalloonArena.Engine.Content.Root}: {objects} objects");
         report.Figure("Scene6Wide load + instantiate", us, "us (median)");
         report.Figure("Scene6Wide load + instantiate, best", best, "us");
         report.Figure("Scene6Wide allocated per load", bytes, "bytes");
 
-        var top = Path.Combine(Path.GetTempPath(), "ba-bench-" + Guid.NewGuid().ToString("N"));
+        // The synthetic content is written beside the benchmark's own files, not to the system's temp folder.
+        var top = Path.Combine(AppContext.BaseDirectory, "bench-content-" + Environment.ProcessId);
+        string gameContent = BalloonArena.Engine.Content.Root;
         try
         {
             WriteSynthetic(Path.Combine(top, "content"));
@@ -46,7 +57,46 @@ public sealed class ContentBenchmark : Benchmark
         }
         finally
         {
+            BalloonArena.Engine.Content.Root = gameContent;
+            Resources.ClearCache();
             Directory.Delete(top, recursive: true);
+        }
+    }
+
+    // The game's own level cycle as the game-over screen starts it: the level is cleaned, the next one loaded and
+    // its cars placed, while the start screen shows.
+    private static (double Median, double Best, double Bytes) MeasureGameLevel(World world)
+    {
+        var micros = new List<double>();
+        long allocated = 0;
+        void Cycle(bool measured)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            GameManager.Instance.CleanScenario();
+            WaitForCars(world);
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (!measured) return;
+            micros.Add(us);
+            allocated += bytes;
+        }
+        Measure.WarmUp(() => Cycle(false), minCalls: 5);
+        for (int i = 0; i < 40; i++) Cycle(true);
+        micros.Sort();
+        return (micros[micros.Count / 2], micros[0], (double)allocated / micros.Count);
+    }
+
+    // Frames until every car of a newly placed level has started (holds its balloons); the cars of a removed level
+    // no longer exist.
+    private static void WaitForCars(World world)
+    {
+        for (int frame = 0; ; frame++)
+        {
+            if (frame > 600) throw new InvalidOperationException("the level's cars were not placed within 600 frames");
+            world.Frame(1f / 60);
+            var cars = GameManager.Existing?.m_spawnedCars;
+            if (cars is { Count: > 0 } && cars.TrueForAll(static c => c.Exists() && c.GetComponent<Car>()!.m_ownedBalloons.Count > 0)) return;
         }
     }
 
@@ -55,7 +105,9 @@ public sealed class ContentBenchmark : Benchmark
         var micros = new double[Rounds];
         long allocated = 0;
         int objects = 0;
-        for (int round = -Warmup; round < Rounds; round++)
+        int warmups = 0;
+        long warmupStart = Stopwatch.GetTimestamp();
+        for (int round = -1; round < Rounds; round++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -68,6 +120,8 @@ public sealed class ContentBenchmark : Benchmark
                 micros[round] = us;
                 allocated += bytes;
             }
+            // Warm-up rounds (counted as -1) go on until the warm-up time is over.
+            else if (++warmups < 5 || Stopwatch.GetElapsedTime(warmupStart) < Measure.WarmupTime) round--;
             objects = load.Scene!.Roots.Sum(Count);
             scenes.UnloadAsync(load.Scene);
             // Chunks register with the scenario manager; let it forget them so old copies can be collected.
@@ -83,7 +137,9 @@ public sealed class ContentBenchmark : Benchmark
         const int copies = 2_000;
         var micros = new double[copies];
         long allocated = 0;
-        for (int i = -500; i < copies; i++)
+        int warmups = 0;
+        long warmupStart = Stopwatch.GetTimestamp();
+        for (int i = -1; i < copies; i++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -95,6 +151,7 @@ public sealed class ContentBenchmark : Benchmark
                 micros[i] = us;
                 allocated += bytes;
             }
+            else if (++warmups < 5 || Stopwatch.GetElapsedTime(warmupStart) < Measure.WarmupTime) i--;
             world.DestroyImmediate(copy);
         }
         Array.Sort(micros);

@@ -21,6 +21,7 @@ public sealed class NavigationBenchmark : Benchmark
         surface.Build();
         double cold = Stopwatch.GetElapsedTime(coldStart).TotalMilliseconds;
         // The first build pays for loading and compiling the geometry code; time the steady ones too.
+        Measure.WarmUp(surface.Build);
         var builds = new double[9];
         for (int i = 0; i < builds.Length; i++)
         {
@@ -52,7 +53,7 @@ public sealed class NavigationBenchmark : Benchmark
         }
         for (int i = 0; i < Queries; i++) Query();
         double connected = found * 100.0 / Queries, cornersPerPath = (double)corners / Math.Max(found, 1);
-        var (queryNs, bestNs) = Measure.NanosecondsPerCall(Query, callsPerRound: Queries, rounds: 9, warmupCalls: 0);
+        var (queryNs, bestNs) = Measure.NanosecondsPerCall(Query, callsPerRound: Queries, rounds: 9);
         double bytes = Measure.BytesPerCall(Query, calls: Queries);
         int sample = 0;
         void Nearest()

@@ -44,7 +44,7 @@ public sealed class PhysicsStepBenchmark : Benchmark
         }
         for (int i = 0; i < 200; i++) Drive();
 
-        var (stepNs, bestNs) = Measure.NanosecondsPerCall(Drive, callsPerRound: 100, rounds: 15, warmupCalls: 100);
+        var (stepNs, bestNs) = Measure.NanosecondsPerCall(Drive, callsPerRound: 100, rounds: 15);
         double bytes = Measure.BytesPerCall(Drive, calls: 5000);
         var origin = new Vec3(0, 0.5f, 0);
         int ray = 0;

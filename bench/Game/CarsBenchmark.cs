@@ -34,15 +34,15 @@ public sealed class CarsBenchmark : Benchmark
             world.Frame(Dt);
         }
 
-        var (ns, best) = Measure.NanosecondsPerCall(Drive, callsPerRound: 600, rounds: 9, warmupCalls: 600);
+        var (ns, best) = Measure.NanosecondsPerCall(Drive, callsPerRound: 600, rounds: 9);
         double bytes = Measure.BytesPerCall(Drive, calls: 600);
         report.Note($"{cars.Count} cars, {world.ObjectCount} objects");
         report.Figure("driving frame", ns / 1000, "us (median)");
         report.Figure("driving frame, best round", best / 1000, "us");
         report.Figure("allocated per driving frame", bytes, "bytes");
 
-        // Rockets fanned out from the arena's middle with the cars put away: they fly until their second wall. The
-        // first volley warms the code up; the second is measured while every rocket is in flight.
+        // Rockets fanned out from the arena's middle with the cars put away: they fly until their second wall. Volleys
+        // warm the code up; the last is measured while every rocket is in flight.
         foreach (var car in cars) car.Object.SetActive(false);
         var template = Resources.Load<SceneObject>(Car.ROCKET_RESOURCE)!;
         void Volley()
@@ -56,10 +56,13 @@ public sealed class CarsBenchmark : Benchmark
             }
             world.RunFrames(5, Dt);
         }
+        Measure.WarmUp(() =>
+        {
+            Volley();
+            world.RunFrames(600, Dt);
+        });
         Volley();
-        world.RunFrames(600, Dt);
-        Volley();
-        var (rocketNs, _) = Measure.NanosecondsPerCall(() => world.Frame(Dt), callsPerRound: 3, rounds: 5, warmupCalls: 0);
+        var (rocketNs, _) = Measure.NanosecondsPerCall(() => world.Frame(Dt), callsPerRound: 3, rounds: 5, warmUp: false);
         double rocketBytes = Measure.BytesPerCall(() => world.Frame(Dt), calls: 15);
         report.Figure("frame with rockets in flight", rocketNs / 1000, "us (median)");
         report.Figure("allocated per frame with rockets in flight", rocketBytes, "bytes");

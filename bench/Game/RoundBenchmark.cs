@@ -8,10 +8,6 @@ public sealed class RoundBenchmark : Benchmark
 {
     private const float FrameTime = BotRounds.FRAME_TIME;
     private const int WarmupFrames = 600;
-
-    // Tiered compilation swaps in optimised code only after methods have run for a while (a tenth of a second
-    // at least), which 600 small frames do not reach.
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(2);
     private const int MeasuredFrames = 1_000;
 
     public override string Name => "round";
@@ -59,7 +55,7 @@ public sealed class RoundBenchmark : Benchmark
         long start = Stopwatch.GetTimestamp();
         LevelResult played;
         do played = rounds.PlayLevel();
-        while (Stopwatch.GetElapsedTime(start) < WarmupTime);
+        while (Stopwatch.GetElapsedTime(start) < BalloonArena.Bench.Measure.WarmupTime);
 
         var bot = new BotPlayer(input);
         int guard = 0;
@@ -76,8 +72,7 @@ public sealed class RoundBenchmark : Benchmark
 
     private static void WarmUp(World world, BotPlayer bot)
     {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(start) < WarmupTime; i++) Step(world, bot, null);
+        BalloonArena.Bench.Measure.WarmUp(() => Step(world, bot, null), WarmupFrames);
     }
 
     private static (World, ScriptedInput) Start()
@@ -116,37 +111,37 @@ public sealed class RoundBenchmark : Benchmark
         report.Figure($"{name}: allocated per frame without a rocket fired or landing", quietFrames > 0 ? (double)quietBytes / quietFrames : 0, "bytes");
     }
 
-    // What the frames that do allocate spend it on: copies of templates and new timed routines.
+    // What the events of a round cost once the car's pools hold what it uses: a rocket that has landed is fired
+    // again, a balloon lost is won back; a knock-back and a new pick restart their routines.
     private static void MeasureEvents(Report report, World world)
     {
         var car = world.FindAllActive<Car>().First(c => !c.IsPlayer);
         var ai = car.GetComponent<AiController>()!;
         var movement = car.GetComponent<CarMovement>()!;
-        report.Figure("a rocket fired (template copy)", PerEvent(world, () => car.FireRocket()), "bytes");
-        report.Figure("a balloon won (template copy)", PerEvent(world, () => car.GiveBalloons(1)), "bytes");
-        report.Figure("a knock-back (timed routine)", PerEvent(world, () => movement.PushBack(Vec3.UnitX)), "bytes");
-        report.Figure("a computer driver's new pick (timed routine, path)", PerEvent(world, ai.ChooseBehaviour), "bytes");
+        // Long enough for a rocket to reach its second wall and for a hit's spin to end.
+        const int rocketFrames = 240, spinFrames = 90;
+        report.Figure("a rocket fired", PerEvent(world, () => car.FireRocket(), null, rocketFrames), "bytes");
+        report.Figure("a balloon won back", PerEvent(world, () => car.GiveBalloons(1), car.RemoveBalloon, spinFrames), "bytes");
+        report.Figure("a knock-back (timed routine)", PerEvent(world, () => movement.PushBack(Vec3.UnitX), null, 10), "bytes");
+        report.Figure("a computer driver's new pick (timed routine, path)", PerEvent(world, ai.ChooseBehaviour, null, 10), "bytes");
     }
 
-    private static double PerEvent(World world, Action happen)
+    // Bytes of one event, averaged over the later half of 20 (the first fill the pools); before each, the
+    // preparation and the frames that let the last one play out.
+    private static double PerEvent(World world, Action happen, Action? prepare, int frames)
     {
         long bytes = 0;
-        int happened = 0;
-        for (int i = 0; i < 20; i++)
+        const int events = 20;
+        for (int i = 0; i < events; i++)
         {
+            prepare?.Invoke();
+            world.RunFrames(frames, FrameTime);
             long before = GC.GetAllocatedBytesForCurrentThread();
             happen();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A car spinning or already knocked back ignores the call.
-            if (used > 0)
-            {
-                bytes += used;
-                happened++;
-            }
-            // Long enough for a knock-back's window to close again.
-            world.RunFrames(10, FrameTime);
+            if (i >= events / 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return happened > 0 ? (double)bytes / happened : 0;
+        world.RunFrames(frames, FrameTime);
+        return (double)bytes / (events / 2);
     }
 
     private static void Step(World world, BotPlayer bot, RocketTally? tally)

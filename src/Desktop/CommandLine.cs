@@ -88,6 +88,9 @@ internal static class CommandLine
                         return Fail($"--bench-render needs a positive number of frames, not '{bench}'", out error);
                     options.BenchRenderFrames = b;
                     break;
+                case "--bench-start":
+                    options.BenchStart = true;
+                    break;
                 default:
                     return Fail($"unknown option '{arg}'", out error);
             }
@@ -107,7 +110,7 @@ internal static class CommandLine
             if (options.PrefsPath is not null)
                 return Fail("--autoplay always starts a new player with preferences in memory; it cannot be used with --prefs", out error);
         }
-        if (options.Headless && options.Frames is null && options.Rounds is null)
+        if (options.Headless && options.Frames is null && options.Rounds is null && !options.BenchStart)
             return Fail("--headless needs --frames N or --rounds N", out error);
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs the window; it cannot be used with --headless", out error);

@@ -40,6 +40,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.ReturnLargeBlocksToTheSystem();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
@@ -73,12 +74,13 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static int RunGame(HostOptions options, WorldServices services)
     {
         // An explicit size wins; otherwise the window opens as it was left.
-        var (width, height) = options.Size ?? WindowMemory.RememberedSize() ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        using var host = new DesktopHost(width, height);
+        var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        using var host = ForTheGame(width, height);
         var world = GameSetup.CreateWorld(services);
         host.Attach(world);
-        host._memory = new WindowMemory();
-        if (options.Size is null) host._memory.Restore();
+        host._memory = new WindowMemory(restore: options.Size is null);
+        if (services.Preferences is FilePreferenceStore { HeldByAnotherProcess: true })
+            host.Overlays.Add(new NoticeOverlay(FilePreferenceStore.HeldByAnotherProcessNotice));
         if (options.Autoplay)
         {
             var finger = new ScriptedInput(width, height);
@@ -99,6 +101,15 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
         world.Quit();
         return exit;
+    }
+
+    /// <summary>A window for the game, its text ready for every name a computer car can get.</summary>
+    public static DesktopHost ForTheGame(int width, int height, bool vsync = true)
+    {
+        var host = new DesktopHost(width, height, vsync);
+        // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level.
+        foreach (var name in RandomAINameManager.AllNames) host.Text.Require(name);
+        return host;
     }
 
     /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>

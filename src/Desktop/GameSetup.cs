@@ -15,17 +15,21 @@ internal static class GameSetup
             // clock then repeat from run to run too.
             clock = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
         }
-        // The bot plays as a new player and must not save its levels over the player's game.
-        IPreferenceStore preferences = options.Rounds is null && !options.Autoplay
+        // The bot plays as a new player and must not save its levels over the player's game; nor does a start-up timing.
+        IPreferenceStore preferences = options.Rounds is null && !options.Autoplay && !options.BenchStart
             ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
             : new MemoryPreferenceStore();
         return new WorldServices { Clock = clock, Preferences = preferences };
     }
 
-    /// <summary>A new world with the run's services that loads the first scene of the build list at its first frame.</summary>
+    /// <summary>
+    /// A new world with the run's services that loads the first scene of the build list at its first frame, once the
+    /// whole content has been checked (bad content is a <see cref="ContentException"/> before anything runs).
+    /// </summary>
     public static World CreateWorld(WorldServices services)
     {
         var world = new World(services);
+        GameContentCheck.Run(world);
         var build = Content.BuildList;
         if (build.Count > 0) SceneManager.Of(world).Load(build[0]);
         return world;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using BalloonArena.Engine;
 
@@ -12,7 +13,18 @@ internal static class HeadlessHost
     {
         var input = options.Size is var (w, h) ? new ScriptedInput(w, h) : new ScriptedInput();
         var world = GameSetup.CreateWorld(services with { Input = input });
-        if (options.Rounds is int rounds) PlayRounds(world, input, rounds, Console.Out, Console.Error);
+        if (options.Rounds is int rounds)
+        {
+            try
+            {
+                PlayRounds(world, input, rounds, Console.Out, Console.Error);
+            }
+            catch (StuckLevelException e)
+            {
+                Console.Error.WriteLine($"BalloonArena: {e.Message}");
+                return 1;
+            }
+        }
         else
         {
             for (int i = 0; i < options.Frames && !QuitSignals.Requested; i++) world.Frame(FrameTime);
@@ -28,7 +40,15 @@ internal static class HeadlessHost
     public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log)
     {
         var bot = new BotRounds(world, input, measureMemory: true);
-        for (int i = 0; i < rounds && !QuitSignals.Requested; i++) output.WriteLine(bot.PlayLevel());
+        long frames = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < rounds && !QuitSignals.Requested; i++)
+        {
+            var level = bot.PlayLevel();
+            frames += level.Frames;
+            output.WriteLine(level);
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
 
         var objects = bot.ObjectsBetweenLevels;
         if (objects.Count == 0) return;
@@ -38,6 +58,8 @@ internal static class HeadlessHost
         var memory = bot.ManagedBytesBetweenLevels;
         log.WriteLine(memory.Count == 1 ? $"managed memory after the level: {Mb(memory[0])}"
             : $"managed memory between levels: {Mb(memory[0])} after the first, {Mb(memory[^1])} after the last, {Mb(memory.Max())} at most");
+        // The pace depends on the machine, so it goes with the memory figures, not with the repeatable lines.
+        log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {frames / seconds:0} frames per second"));
     }
 
     private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1048576.0:0.00} MB");

@@ -28,6 +28,9 @@ internal sealed class HostOptions
     /// <summary>Window (or, headless, screen) size; null for the default.</summary>
     public (int Width, int Height)? Size { get; set; }
 
+    /// <summary>The hidden start-up benchmark: time to the first frame showing the start screen over the first level.</summary>
+    public bool BenchStart { get; set; }
+
     /// <summary>Frames per measurement of the hidden renderer benchmark.</summary>
     public int? BenchRenderFrames { get; set; }
 }

@@ -39,6 +39,7 @@ public static class Program
         using var signals = QuitSignals.Listen();
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
         var services = GameSetup.PlatformServices(options);
+        if (options.BenchStart) return StartBenchmark.Run(options, services);
         if (options.Headless) return HeadlessHost.Run(options, services);
         return DesktopHost.RunGame(options, services);
     }

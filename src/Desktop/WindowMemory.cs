@@ -14,24 +14,25 @@ internal sealed class WindowMemory
     public const string FullscreenKey = "Fullscreen";
 
     private const int MinSize = 64;
-    private const int MaxSize = 16384;
+    private const int MaxSize = CommandLine.MaxSize;
 
     private int _width;
     private int _height;
     private bool _fullscreen;
 
-    /// <summary>The size kept from an earlier run, if there is a usable one.</summary>
-    public static (int Width, int Height)? RememberedSize()
+    /// <summary>The size kept from an earlier run in the run's store (read before its world exists), if there is a usable one.</summary>
+    public static (int Width, int Height)? RememberedSize(IPreferenceStore? store)
     {
-        var store = Preferences.Store;
+        if (store is null) return null;
         int w = store.GetInt(WidthKey, 0), h = store.GetInt(HeightKey, 0);
         return w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize ? (w, h) : null;
     }
 
-    /// <summary>Puts the window back in full screen when it was left that way; from then on follows its changes.</summary>
-    public void Restore()
+    /// <summary>Follows the window from its size now: only later changes are kept (a size given on the command line is
+    /// for that run). With <paramref name="restore"/>, the window first goes back to full screen if it was left so.</summary>
+    public WindowMemory(bool restore)
     {
-        if (Preferences.Store.GetInt(FullscreenKey, 0) == 1) AppWindow.Fullscreen = true;
+        if (restore && Preferences.Store.GetInt(FullscreenKey, 0) == 1) AppWindow.Fullscreen = true;
         _fullscreen = AppWindow.Fullscreen;
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Raylib_cs;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -11,10 +12,10 @@ public class ExecutableFaultTests : IDisposable
 
     private string PrefsFile => Path.Combine(_dir, "prefs.json");
 
-    private Process Start(string arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    private Process Start(string arguments, IReadOnlyDictionary<string, string?>? environment = null, string? game = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(DesktopHost).Assembly.Location);
+        start.ArgumentList.Add(game ?? typeof(DesktopHost).Assembly.Location);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         // Away from a desktop's sound server and its devices.
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
@@ -34,10 +35,31 @@ public class ExecutableFaultTests : IDisposable
         return (p.ExitCode, output, err.Result);
     }
 
-    private (int Exit, string Out, string Err) Run(string arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    private (int Exit, string Out, string Err) Run(string arguments, IReadOnlyDictionary<string, string?>? environment = null,
+        string? game = null)
     {
-        using var p = Start(arguments, environment);
+        using var p = Start(arguments, environment, game);
         return Finish(p);
+    }
+
+    private static void Signal(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })!;
+        kill.WaitForExit();
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>A copy of the built game whose content the action changes; the game found there is returned.</summary>
+    private string CopyOfTheGame(Action<string> editContent)
+    {
+        string from = Path.GetDirectoryName(typeof(DesktopHost).Assembly.Location)!, to = Path.Combine(_dir, "game");
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        editContent(Path.Combine(to, "content"));
+        return Path.Combine(to, Path.GetFileName(typeof(DesktopHost).Assembly.Location));
     }
 
     [Theory]
@@ -51,7 +73,7 @@ public class ExecutableFaultTests : IDisposable
         // The preference file's lock is taken once the signals are handled.
         for (int i = 0; i < 600 && !File.Exists(PrefsFile + ".lock") && !game.HasExited; i++) Thread.Sleep(50);
         Thread.Sleep(300);
-        using (var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })) kill.WaitForExit();
+        Signal(game, signal);
 
         var (exit, _, err) = Finish(game);
         Assert.True(exit == 0, $"exit {exit}: {err}");
@@ -72,7 +94,7 @@ public class ExecutableFaultTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
 
         Assert.Equal(2, exit);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single(Lines(err));
         Assert.StartsWith("BalloonArena: no display:", line);
         Assert.Contains("xvfb-run", line);
         Assert.False(File.Exists(shot));
@@ -101,5 +123,97 @@ public class ExecutableFaultTests : IDisposable
         Assert.NotEqual(0, exit);
         Assert.Contains($"could not write the screenshot to {shot}", err);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Where(e => !e.StartsWith(PrefsFile, StringComparison.Ordinal)).Order());
+    }
+
+    [Theory]
+    [InlineData("--headless --rounds 1")]
+    [InlineData("--frames 2")]
+    public void AMissingScreenTemplateRefusesTheStartNamingTheFile(string arguments)
+    {
+        var game = CopyOfTheGame(content => File.Delete(Path.Combine(content, "resources/Prefabs/Screens/GameScreen.json")));
+
+        var (exit, output, err) = Run($"{arguments} --seed 1", game: game);
+
+        Assert.Equal(2, exit);
+        var line = Assert.Single(Lines(err));
+        Assert.StartsWith("content/resources/Prefabs/Screens/GameScreen.json: missing file", line);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void ALevelTheBotCannotLeaveIsOneLineAndANonZeroExit()
+    {
+        // The level-complete control is there but never shown: nothing leads on from that screen.
+        var game = CopyOfTheGame(content =>
+        {
+            var file = Path.Combine(content, "resources/Prefabs/Screens/LevelCompleteScreen.json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"name\": \"ContinueButton\",", "\"name\": \"ContinueButton\", \"active\": false,"));
+        });
+
+        var (exit, _, err) = Run("--headless --rounds 2 --seed 1", game: game);
+
+        Assert.Equal(1, exit);
+        var line = Assert.Single(Lines(err));
+        Assert.StartsWith("BalloonArena: level 1 is stuck", line);
+        Assert.Contains("LevelCompleteScreen", line);
+    }
+
+    [Fact]
+    public void ASecondGameOnOnePreferencesFileSaysSoOnceInTheWindowTooAndNeverOverwritesIt()
+    {
+        File.WriteAllText(PrefsFile, "{\"ints\": {\"CurrentLevel\": 3, \"DisplayLevel\": 4}}");
+        string held = Path.Combine(_dir, "held.png"), alone = Path.Combine(_dir, "alone.png");
+        using (var first = Start($"--prefs {PrefsFile}"))
+        {
+            WaitUntilLocked(PrefsFile + ".lock", first);
+            // Past the first game's own first save.
+            Thread.Sleep(1500);
+            var firstGames = File.ReadAllBytes(PrefsFile);
+            var (exit, _, err) = Run($"--prefs {PrefsFile} --screenshot {held} --frames 20 --seed 2");
+            Assert.Equal(firstGames, File.ReadAllBytes(PrefsFile));
+            Assert.True(exit == 0, err);
+            var line = Assert.Single(Lines(err));
+            Assert.Contains("another game is using the preferences file", line);
+            Signal(first, "TERM");
+            Assert.Equal(0, Finish(first).Exit);
+        }
+        Assert.True(Run($"--prefs {PrefsFile} --screenshot {alone} --frames 20 --seed 2").Exit == 0);
+
+        // The same frame but for the notice along the bottom.
+        var a = Raylib.LoadImage(held);
+        var b = Raylib.LoadImage(alone);
+        try
+        {
+            int bottom = a.Height - 60, above = 0, within = 0;
+            for (int y = 0; y < a.Height; y += 2)
+                for (int x = 0; x < a.Width; x += 2)
+                    if (!PixelChecks.Near(Raylib.GetImageColor(a, x, y), Raylib.GetImageColor(b, x, y), 6))
+                    {
+                        if (y < bottom) above++;
+                        else within++;
+                    }
+            Assert.Equal(0, above);
+            Assert.True(within > 1000, $"{within} pixels of the bottom band differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private static void WaitUntilLocked(string lockPath, Process holder)
+    {
+        for (int i = 0; i < 600 && !holder.HasExited; i++)
+        {
+            if (File.Exists(lockPath))
+            {
+                using var probe = Process.Start(new ProcessStartInfo("flock", new[] { "--nonblock", lockPath, "true" }) { UseShellExecute = false })!;
+                probe.WaitForExit();
+                if (probe.ExitCode != 0) return;
+            }
+            Thread.Sleep(50);
+        }
+        Assert.Fail("the first game never took the lock");
     }
 }

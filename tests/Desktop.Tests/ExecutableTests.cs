@@ -35,6 +35,34 @@ public class ExecutableTests : IDisposable
         return (p.ExitCode, output, err.Result);
     }
 
+    // Width and height from a PNG's header.
+    private static (int, int) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        return (b[16] << 24 | b[17] << 16 | b[18] << 8 | b[19], b[20] << 24 | b[21] << 16 | b[22] << 8 | b[23]);
+    }
+
+    [Fact]
+    public void TheWindowOpensAtTheSizeAndInTheFullScreenStateTheLastRunLeft()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json"), shot = Path.Combine(_dir, "shot.png");
+        File.WriteAllText(prefs, "{ \"ints\": { \"WindowWidth\": 600, \"WindowHeight\": 800 } }");
+        Assert.Equal(0, Run($"--frames 3 --screenshot {shot}").Exit);
+        Assert.Equal((600, 800), PngSize(shot));
+
+        // A size on the command line is for that run only.
+        Assert.Equal(0, Run($"--frames 3 --size 300x400 --screenshot {shot}").Exit);
+        Assert.Equal((300, 400), PngSize(shot));
+        Assert.Contains("\"WindowWidth\": 600", File.ReadAllText(prefs));
+
+        File.WriteAllText(prefs, "{ \"ints\": { \"WindowWidth\": 600, \"WindowHeight\": 800, \"Fullscreen\": 1 } }");
+        Assert.Equal(0, Run($"--frames 3 --screenshot {shot}").Exit);
+        // The virtual display of the test run is 1920 × 1080; the windowed size is kept for later.
+        Assert.Equal((1920, 1080), PngSize(shot));
+        Assert.Contains("\"WindowWidth\": 600", File.ReadAllText(prefs));
+        Assert.Contains("\"Fullscreen\": 1", File.ReadAllText(prefs));
+    }
+
     [Fact]
     public void HelpListsTheOptionsAndExitsZero()
     {

@@ -70,22 +70,18 @@ internal sealed class GameInWindow : IDisposable
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / Dt));
 
     /// <summary>A finger on the centre of a control of the current screen (a path under it) for a few frames, then lifted.</summary>
-    public void Tap(string path)
-    {
-        var screen = Screen;
-        var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
-        if (!control.Object.ActiveInHierarchy) throw new InvalidOperationException($"{screen.Name}/{path} is not shown");
-        Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
-    }
+    public void Tap(string path) => TapOn(Screen, path);
 
     /// <summary>The top menu (pause, settings, the quit question), or the current screen when none is open.</summary>
     public Screen Shown => GamePause.Current?.TopMenu ?? Screen;
 
     /// <summary>A finger on a control of the top menu, or of the current screen when no menu is open.</summary>
-    public void TapShown(string path)
+    public void TapShown(string path) => TapOn(Shown, path);
+
+    private void TapOn(Screen screen, string path)
     {
-        var shown = Shown;
-        var control = shown.Transform.Find(path) ?? throw new InvalidOperationException($"{shown.Name} has no {path}");
+        var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
+        if (!control.Object.ActiveInHierarchy) throw new InvalidOperationException($"{screen.Name}/{path} is not shown");
         Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
     }
 

@@ -49,7 +49,7 @@ public static class Content
     public static IReadOnlyList<string> BuildList => s_buildList ??= ReadBuildList();
 
     /// <summary>A file as error messages show it: relative to the folder above the content folder when inside it.</summary>
-    internal static string Display(string fullPath)
+    public static string Display(string fullPath)
     {
         var parent = Path.GetDirectoryName(Root);
         if (parent is null || !fullPath.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return fullPath;

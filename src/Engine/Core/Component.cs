@@ -48,6 +48,9 @@ public abstract class Component
 
     protected internal virtual void OnEnable() { }
 
+    // The object is handed out again as if new (World.Reissue): engine state keyed to this instance starts afresh.
+    internal virtual void OnReissue() { }
+
     /// <summary>Runs before the first frame in which the component is enabled.</summary>
     protected internal virtual void OnStart() { }
 

@@ -28,7 +28,10 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Unique for the life of the process.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
+
+    // A new id, as a new object would take it.
+    internal void TakeNewId() => Id = Interlocked.Increment(ref s_nextId);
 
     public World World { get; }
 

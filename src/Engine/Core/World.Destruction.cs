@@ -6,7 +6,7 @@ public sealed partial class World
     {
         if (!obj.Exists() || obj.DestroyRequested) return;
         obj.DestroyRequested = true;
-        _destroyQueue.Add(obj);
+        _destroyQueue.Add((obj, null));
     }
 
     public void Destroy(Component? component)
@@ -15,6 +15,12 @@ public sealed partial class World
         if (component is Transform) throw new InvalidOperationException("a transform is destroyed with its object");
         _componentDestroyQueue.Add(component);
     }
+
+    /// <summary>
+    /// Calls the handler at the end of this frame, in turn with the objects destroyed then: for an object that leaves
+    /// the frame when a destroyed one would, but is kept (a pool takes it back).
+    /// </summary>
+    public void AtEndOfFrame(IEndOfFrame handler) => _destroyQueue.Add((null, handler));
 
     /// <summary>Destroys one component now: disable and destruction handlers run, its object stays.</summary>
     public void DestroyImmediate(Component component)
@@ -48,7 +54,12 @@ public sealed partial class World
             for (int i = 0; i < _componentDestroyQueue.Count; i++)
                 if (!_componentDestroyQueue[i].IsDestroyed) DestroyImmediate(_componentDestroyQueue[i]);
             _componentDestroyQueue.Clear();
-            for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var (obj, handler) = _destroyQueue[i];
+                if (obj is not null) DestroyImmediate(obj);
+                else handler!.EndOfFrame();
+            }
             _destroyQueue.Clear();
         }
     }

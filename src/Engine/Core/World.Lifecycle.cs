@@ -208,6 +208,31 @@ public sealed partial class World
     /// <summary>Raised when an object's layer changes (physics re-files its colliders).</summary>
     public event Action<SceneObject>? LayerChanged;
 
+    /// <summary>
+    /// Makes an inactive object that is about to be handed out again (by a pool) behave as a new copy of it would: its
+    /// objects take new ids, parents first as a copy takes them; it goes last among its siblings, where a copy is placed;
+    /// its components run their before-first-frame handlers again once enabled; physics files its colliders as new ones.
+    /// </summary>
+    public void Reissue(SceneObject obj)
+    {
+        if (obj.ActiveInHierarchy) throw new InvalidOperationException($"'{obj.Name}' is active; only an inactive object can be reissued");
+        obj.Transform.SetAsLastSibling();
+        ReissueTree(obj);
+    }
+
+    private static void ReissueTree(SceneObject obj)
+    {
+        obj.TakeNewId();
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].Started = false;
+            comps[i].OnReissue();
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ReissueTree(children[i].Object);
+    }
+
     /// <summary>Sends the pause notification to every live component.</summary>
     public void Pause(bool paused)
     {
@@ -250,7 +275,7 @@ public sealed partial class World
         foreach (var scene in _scenes)
             foreach (var root in scene.RootList) MarkDestroyed(root);
         foreach (var root in PersistentScene.RootList) MarkDestroyed(root);
-        _routines.Clear();
+        ForgetRoutines();
         Audio.StopAll();
         _preferences.Save();
     }

@@ -5,7 +5,21 @@ public sealed partial class World
     internal Routine? StartRoutine(Component owner, IEnumerator<Wait> steps)
     {
         if (!owner.Object.InWorld || !owner.Object.ActiveInHierarchy || !owner.Exists()) return null;
-        var routine = new Routine(owner, steps);
+        Routine routine;
+        if (steps is RoutineSteps reusable)
+        {
+            if (!reusable.IsIdle)
+                throw new InvalidOperationException($"{steps.GetType().Name} on '{owner.Object.Name}' is already running; take idle steps (RoutineSteps.Idle)");
+            routine = reusable.Record ??= new Routine(owner, steps);
+            // An ended record still in the list leaves a hole there, so the routine runs again where a new one would: last.
+            if (routine.Slot >= 0) _routines[routine.Slot] = null;
+            routine.Restart(owner);
+        }
+        else
+        {
+            routine = new Routine(owner, steps);
+        }
+        routine.Slot = _routines.Count;
         _routines.Add(routine);
         routine.Step();
         return routine;
@@ -14,7 +28,7 @@ public sealed partial class World
     internal void StopRoutines(Component owner)
     {
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner == owner) _routines[i].IsDone = true;
+            if (_routines[i] is { } r && r.Owner == owner) r.IsDone = true;
     }
 
     // Frame times are floats summed in a double: 50 frames of 0.02f add up to just under 1 s. A wait that is
@@ -27,9 +41,30 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise + WaitTolerance < r.ResumeTime) continue;
+            if (r is null || r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise + WaitTolerance < r.ResumeTime) continue;
             r.Step();
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r is null) continue;
+            if (r.IsDone)
+            {
+                r.Slot = -1;
+                continue;
+            }
+            r.Slot = kept;
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    // Records that outlive the list (reusable steps keep theirs) must not point into it.
+    private void ForgetRoutines()
+    {
+        foreach (var r in _routines)
+            if (r is not null) r.Slot = -1;
+        _routines.Clear();
     }
 }

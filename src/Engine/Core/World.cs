@@ -18,8 +18,9 @@ public sealed partial class World
     private readonly UpdateList _updates = new(late: false);
     private readonly UpdateList _lateUpdates = new(late: true);
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Routine> _routines = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Routine?> _routines = new();
+    // Objects to destroy at the end of the frame, and in turn with them handlers to call then.
+    private readonly List<(SceneObject? Object, IEndOfFrame? Handler)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Scene> _scenes = new();
     private readonly Dictionary<Type, object> _systems = new();

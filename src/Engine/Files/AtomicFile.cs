@@ -3,8 +3,31 @@ namespace BalloonArena.Engine;
 /// <summary>Replaces a file whole or not at all: a temp file beside it is written, flushed to disk and renamed over it.</summary>
 public static class AtomicFile
 {
+    private const string TempSuffix = ".tmp";
+
     /// <summary>The temp file this process writes beside a file: <c>name.&lt;process id&gt;.tmp</c>, so two processes never share one.</summary>
-    public static string TempPathFor(string target) => $"{target}.{Environment.ProcessId}.tmp";
+    public static string TempPathFor(string target) => $"{target}.{Environment.ProcessId}{TempSuffix}";
+
+    /// <summary>
+    /// Removes the temp files a killed writer left beside the file: <c>name.&lt;process id&gt;.tmp</c> and the older
+    /// <c>name.tmp</c>, regular files only. Call it only while no other process can be writing the file.
+    /// </summary>
+    public static void RemoveLeftovers(string target)
+    {
+        string dir = Path.GetDirectoryName(target)!, name = Path.GetFileName(target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, name + ".*" + TempSuffix))
+            {
+                // Only this pattern: nothing else of the player's beside the file is touched.
+                var middle = Path.GetFileName(file)[(name.Length + 1)..^TempSuffix.Length];
+                if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+                    DeleteRegular(file);
+            }
+            DeleteRegular(target + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>
     /// Writes the bytes as the file at the path; a symbolic link there is written through to the file it names,
@@ -34,9 +57,15 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            DeleteRegular(temp);
             throw;
         }
+    }
+
+    private static void DeleteRegular(string path)
+    {
+        if (FileKinds.Of(path) != FileKind.Regular) return;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

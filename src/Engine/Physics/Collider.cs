@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal int BuiltLayer = -1;
     internal int PhysicsId;
 
+    // Pairs are tracked by id; a reissued collider takes a new one when it registers, as a new collider does.
+    internal override void OnReissue() => PhysicsId = 0;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody
     {

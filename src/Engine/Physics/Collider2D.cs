@@ -18,6 +18,8 @@ public abstract class Collider2D : Component
     internal PlanarTriggers? Planar;
     internal int PlanarId;
 
+    internal override void OnReissue() => PlanarId = 0;
+
     protected internal override void OnEnable()
     {
         Planar = Object.World.GetSystem<PhysicsWorld>().Planar;

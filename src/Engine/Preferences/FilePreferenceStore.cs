@@ -27,8 +27,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The largest preferences file read.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private const string TempSuffix = ".tmp";
-
     // The error numbers of a lock held elsewhere, which the runtime reports as the exception's result.
     private const int WouldBlockLinux = 11, WouldBlockBsd = 35;
 
@@ -103,12 +101,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         byte[] bytes = Serialize();
         try
         {
-            var kind = FileKinds.Of(Target);
-            if (kind is not (FileKind.Missing or FileKind.Regular))
-            {
-                RefuseKind(kind);
-                return;
-            }
             AtomicFile.Replace(Target, bytes);
             _dirtySince = -1;
         }
@@ -221,35 +213,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
             }
         }
-        RemoveLeftoverTempFiles();
+        // With the lock held no other game writes this file: temp files beside it are left from a killed run.
+        AtomicFile.RemoveLeftovers(Target);
         return true;
-    }
-
-    // With the lock held no other game writes this file, so any temp file beside it is left from a killed run.
-    private void RemoveLeftoverTempFiles()
-    {
-        string dir = System.IO.Path.GetDirectoryName(Target)!, name = System.IO.Path.GetFileName(Target);
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(dir, name + ".*" + TempSuffix))
-            {
-                // Only our own pattern, name.<process id>.tmp: nothing else of the player's is touched.
-                var middle = System.IO.Path.GetFileName(file)[(name.Length + 1)..^TempSuffix.Length];
-                if (int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out _) && FileKinds.Of(file) == FileKind.Regular)
-                    TryDelete(file);
-            }
-            if (FileKinds.Of(Target + TempSuffix) == FileKind.Regular) TryDelete(Target + TempSuffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Reads every entry that reads; whole-file faults throw, the bad entries come back as one line each.</summary>
     private List<string> Parse(byte[] bytes)
     {
         var problems = new List<string>();
-        ReadOnlySpan<byte> text = bytes;
-        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
-        using var doc = JsonDocument.Parse(text.ToArray(), s_readOptions);
+        int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        using var doc = JsonDocument.Parse(bytes.AsMemory(start), s_readOptions);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
@@ -403,10 +377,4 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private void Warn(string line) => Warnings.WriteLine(line);
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 }

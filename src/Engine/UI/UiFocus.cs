@@ -62,6 +62,7 @@ internal sealed class UiFocus
         if (enter) UseKeys(Key.Enter, Key.KeypadEnter);
         if (space) Input.Use(Key.Space);
         if (south) Input.Use(GamepadButtons.South);
+        ui.NoteKeyPress();
         _reachable[current].Control.Press();
     }
 

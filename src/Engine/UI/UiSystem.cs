@@ -43,6 +43,13 @@ public sealed class UiSystem : IInputStage
     /// the selected element is not a control a player can reach.</summary>
     public Selectable? Focused => UiFocus.Visible ? _focus.Focused(this) : null;
 
+    /// <summary>A key or gamepad button pressed the focused control in this frame (as a pointer going down on it would).</summary>
+    public bool PressedByKey => _keyPressFrame == Time.FrameCount;
+
+    private long _keyPressFrame = -1;
+
+    internal void NoteKeyPress() => _keyPressFrame = Time.FrameCount;
+
     /// <summary>Root canvases in draw order (bottom first).</summary>
     public IReadOnlyList<Canvas> Canvases
     {

@@ -42,6 +42,12 @@ public class AiController : Component
     [Data] internal float m_sightShotPause = 1f;
     internal float m_sightShotTimer;
 
+    // The shooting settings of the displayed level; without a table (or a game manager) the drivers keep these.
+    [Data] internal AiDifficulty? m_difficulty;
+    internal float m_minShotDelay = MIN_SHOT_DELAY;
+    internal float m_maxShotDelay = MAX_SHOT_DELAY;
+    internal float m_sightDistance = SIGHT_DISTANCE;
+
     // The running path: one per car, refilled by every pick, so following a path allocates nothing.
     internal Vec3 m_point;
     internal readonly NavPath m_path = new();
@@ -49,6 +55,9 @@ public class AiController : Component
     internal Vec3 m_currentTarget;
 
     private Controller? m_playerController;
+
+    // A pick ends the path being followed and starts the next, often from inside it: the steps are reused.
+    private readonly List<NavigationSteps> m_navigations = new();
     private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
     private readonly GameplayEvents.BasicDelegate m_onTimerFinished;
 
@@ -64,7 +73,8 @@ public class AiController : Component
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
         m_carMovement = GetComponent<CarMovement>() ?? throw Missing("a CarMovement");
         m_car = GetComponent<Car>() ?? throw Missing("a Car");
-        m_shootTimer = SharedRandom.Range(MIN_SHOT_DELAY, MAX_SHOT_DELAY);
+        ApplyDifficulty();
+        m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
     }
 
     protected override void OnDestroy()
@@ -93,14 +103,14 @@ public class AiController : Component
             if (m_shootTimer < 0)
             {
                 m_car.FireRocket();
-                m_shootTimer = SharedRandom.Range(MIN_SHOT_DELAY, MAX_SHOT_DELAY);
+                m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
             }
             return;
         }
 
         if (m_sightShotTimer > 0) m_sightShotTimer -= dt;
         if (m_sightShotTimer > 0) return;
-        if (!Physics.Raycast(Transform.Position, Transform.Forward, SIGHT_DISTANCE, s_carMask)) return;
+        if (!Physics.Raycast(Transform.Position, Transform.Forward, m_sightDistance, s_carMask)) return;
         m_car.FireRocket();
         m_sightShotTimer = SightShotPause();
     }
@@ -117,38 +127,70 @@ public class AiController : Component
         StartRoutine(NavigateTo(hit.Position));
     }
 
+    // Drives along the path to the point corner by corner, and picks the next point at the end of it.
     public IEnumerator<Wait> NavigateTo(Vec3 point)
     {
-        m_point = point;
-        NavMesh.CalculatePath(Transform.Position, point, m_path);
-        m_carMovement!.ControlStart();
-        m_k = 0;
-        if (m_path.CornerCount <= 0)
-        {
-            // A pick repeated within the frame would reseed alike and draw this same point again, without end:
-            // the next try waits for the next frame, which brings a new seed.
-            yield return Wait.NextFrame;
-            ChooseBehaviour();
-            yield break;
-        }
+        var steps = RoutineSteps.Idle(m_navigations);
+        steps.Reset();
+        steps.m_ai = this;
+        steps.m_target = point;
+        return steps;
+    }
 
-        m_stuckTimer = 0;
-        while (true)
+    private sealed class NavigationSteps : RoutineSteps
+    {
+        private const int NO_PATH = 1, FOLLOWING = 2, ENDED = 3;
+
+        internal AiController? m_ai;
+        internal Vec3 m_target;
+
+        // A pick inside a step starts other steps, so nothing here is touched after ChooseBehaviour.
+        public override bool MoveNext()
         {
-            SteerAtCorner();
-            yield return Wait.NextFrame;
-            float distance = Vec3.Distance(m_path.Corners[m_k], Transform.Position);
-            m_stuckTimer += Time.DeltaTime;
-            if (!(distance > REACH_DISTANCE && m_stuckTimer < CORNER_GIVE_UP_TIME))
+            var ai = m_ai!;
+            switch (Stage)
             {
-                m_k++;
-                if (m_k >= m_path.CornerCount)
-                {
-                    ChooseBehaviour();
-                    yield break;
-                }
-                m_stuckTimer = 0;
+                case 0:
+                    ai.m_point = m_target;
+                    NavMesh.CalculatePath(ai.Transform.Position, m_target, ai.m_path);
+                    ai.m_carMovement!.ControlStart();
+                    ai.m_k = 0;
+                    if (ai.m_path.CornerCount <= 0)
+                    {
+                        // A pick repeated within the frame would reseed alike and draw this same point again, without
+                        // end: the next try waits for the next frame, which brings a new seed.
+                        Stage = NO_PATH;
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+                    ai.m_stuckTimer = 0;
+                    Stage = FOLLOWING;
+                    break;
+                case NO_PATH:
+                    Stage = ENDED;
+                    ai.ChooseBehaviour();
+                    return false;
+                case FOLLOWING:
+                    float distance = Vec3.Distance(ai.m_path.Corners[ai.m_k], ai.Transform.Position);
+                    ai.m_stuckTimer += Time.DeltaTime;
+                    if (!(distance > REACH_DISTANCE && ai.m_stuckTimer < CORNER_GIVE_UP_TIME))
+                    {
+                        ai.m_k++;
+                        if (ai.m_k >= ai.m_path.CornerCount)
+                        {
+                            Stage = ENDED;
+                            ai.ChooseBehaviour();
+                            return false;
+                        }
+                        ai.m_stuckTimer = 0;
+                    }
+                    break;
+                default:
+                    return false;
             }
+            ai.SteerAtCorner();
+            Current = Wait.NextFrame;
+            return true;
         }
     }
 
@@ -165,6 +207,16 @@ public class AiController : Component
         if (!DebugLines.Enabled) return;
         DebugLines.Add(position, m_currentTarget, s_pathColour);
         m_path.AddDebugLines(m_k, s_pathColour);
+    }
+
+    private void ApplyDifficulty()
+    {
+        if (m_difficulty is null || GameManager.Existing is not { } game) return;
+        var level = m_difficulty.ForDisplayLevel(game.DisplayLevel);
+        m_minShotDelay = level.m_minShotDelay;
+        m_maxShotDelay = level.m_maxShotDelay;
+        m_sightDistance = level.m_sightDistance;
+        m_sightShotPause = level.m_sightShotPause;
     }
 
     private float SightShotPause()

@@ -28,6 +28,11 @@ public class Car : Component
 
     public bool Animating;
 
+    // Balloons won and lost, and rockets fired, come and go all round: they are kept for reuse, idle balloons
+    // inactive under the car, idle rockets under the car's parent, so both leave with the level.
+    internal Pool? m_balloonPool;
+    internal Pool? m_rocketPool;
+
     private readonly Action m_spinFinished;
 
     public Car() => m_spinFinished = SpinFinished;
@@ -68,7 +73,12 @@ public class Car : Component
             var anchor = m_balloonSpawns[m_currentBalloons % BALLOON_SLOTS]
                          ?? throw Missing($"balloon anchor {m_currentBalloons % BALLOON_SLOTS}");
             var at = anchor.Transform;
-            var balloon = Object.World.Instantiate(m_balloon!.Object, at.Position, at.Rotation, at).GetComponent<Balloon>()!;
+            // Given again, a balloon sways afresh from a new random point, as a new copy would.
+            m_balloonPool ??= new Pool(true, m_balloon!, 0, Transform, reissue: true);
+            var balloon = m_balloonPool.GetElement<Balloon>(at, false)!;
+            balloon.Transform.LocalScale = m_balloon!.Transform.LocalScale;
+            balloon.Transform.Position = at.Position;
+            balloon.Transform.Rotation = at.Rotation;
             balloon.SetBalloonColour(m_balloonColour);
             m_ownedBalloons.Add(balloon);
             m_currentBalloons++;
@@ -88,7 +98,8 @@ public class Car : Component
         // A balloon destroyed by other means stays listed; while it is the newest, hits cost nothing.
         if (!newest.Exists()) return;
         m_ownedBalloons.RemoveAt(m_ownedBalloons.Count - 1);
-        newest.Object.Destroy();
+        if (m_balloonPool is null) newest.Object.Destroy();
+        else m_balloonPool.ReturnElement(newest);
         m_currentBalloons--;
         m_rankedPlayer!.SetPoints(m_currentBalloons);
     }
@@ -97,9 +108,16 @@ public class Car : Component
     public void FireRocket()
     {
         if (Animating || m_rocket is null) return;
-        var rocket = Object.World.Instantiate(m_rocket, m_rocketSpawn!.Transform.Position, Rotation.Identity, Transform.Parent);
-        var missile = rocket.GetComponent<Missile>()
-                      ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
+        if (m_rocketPool is null)
+        {
+            var template = m_rocket.GetComponent<Missile>()
+                           ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
+            m_rocketPool = new Pool(true, template, 0, Transform.Parent, reissue: true);
+        }
+        var missile = m_rocketPool.GetElement<Missile>(Transform.Parent, true)!;
+        missile.Transform.Position = m_rocketSpawn!.Transform.Position;
+        missile.Transform.Rotation = Rotation.Identity;
+        missile.m_pool = m_rocketPool;
         missile.InitRocket(this, Transform.Forward);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }

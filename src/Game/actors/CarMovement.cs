@@ -43,6 +43,9 @@ public class CarMovement : Component, IControllable
     private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
     private readonly GameplayEvents.BasicDelegate m_onTimerFinished;
 
+    // Knock-backs come often; their steps are reused (two overlap when driving is switched on inside a window).
+    private readonly List<PushBackSteps> m_pushBacks = new();
+
     public CarMovement()
     {
         m_onCountDownFinished = GameplayEvents_InitialCountDownFinished;
@@ -147,21 +150,53 @@ public class CarMovement : Component, IControllable
         if (m_inputEnabled) StartRoutine(PushBackCoroutine(normal));
     }
 
+    // Stops the car, knocks it along the normal and shuts driving for PUSH_BACK_TIME.
     public IEnumerator<Wait> PushBackCoroutine(Vec3 normal)
+    {
+        var steps = RoutineSteps.Idle(m_pushBacks);
+        steps.Reset();
+        steps.m_movement = this;
+        steps.m_normal = normal;
+        return steps;
+    }
+
+    private void OpenPushBack(Vec3 normal)
     {
         m_rigidBody!.Velocity = Vec3.Zero;
         m_rigidBody.AddForce(normal * PUSH_BACK_FORCE);
         m_inputEnabledAfterPushBack = m_inputEnabled;
         m_inputEnabled = false;
         m_pushBackOpen = true;
-        yield return Wait.ForSeconds(PUSH_BACK_TIME);
-        if (m_pushBackOpen) ClosePushBack();
     }
 
     private void ClosePushBack()
     {
         m_pushBackOpen = false;
         m_inputEnabled = m_inputEnabledAfterPushBack;
+    }
+
+    private sealed class PushBackSteps : RoutineSteps
+    {
+        internal CarMovement? m_movement;
+        internal Vec3 m_normal;
+
+        public override bool MoveNext()
+        {
+            switch (Stage)
+            {
+                case 0:
+                    Stage = 1;
+                    m_movement!.OpenPushBack(m_normal);
+                    Current = Wait.ForSeconds(PUSH_BACK_TIME);
+                    return true;
+                case 1:
+                    Stage = 2;
+                    if (m_movement!.m_pushBackOpen) m_movement.ClosePushBack();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     protected override void OnContactBegin(Contact contact) => PushBack(contact.Normal);

@@ -3,7 +3,7 @@ using VexoCore.Extensions;
 
 // A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches moves a
 // balloon from that car to the shooter.
-public class Missile : Component
+public class Missile : Component, IEndOfFrame
 {
     public const int MAX_BOUNCES = 2;
     public const int WALL_LAYER = 12;
@@ -19,11 +19,28 @@ public class Missile : Component
     internal int m_bounces;
     internal Vec3 m_reflectDirection;
 
+    // The pool of the car that fired it, which takes it back instead of it being destroyed; none for a rocket made
+    // otherwise.
+    internal VexoGameplay.Pool? m_pool;
+
+    // Flights begun over the rocket's life and the one that last reached a car, for counting from outside (the
+    // bot's tally).
+    internal int m_flights;
+    internal int m_hitFlight;
+
+    // Killed, to go back to its pool at the end of the frame.
+    private bool m_killed;
+
     protected override void OnCreate() => m_rigidbody = GetComponent<Rigidbody>();
 
+    // A rocket handed out again starts afresh.
     public void InitRocket(Car owner, Vec3 initialDirection)
     {
         m_owner = owner;
+        m_hitted = false;
+        m_bounces = 0;
+        m_reflectDirection = default;
+        m_flights++;
         SetForward(initialDirection);
     }
 
@@ -40,7 +57,22 @@ public class Missile : Component
         else SetForward(m_reflectDirection);
     }
 
-    public void KillRocket() => Object.Destroy();
+    // Destroyed, or taken back by its pool, at the end of the frame.
+    public void KillRocket()
+    {
+        if (m_pool is null) Object.Destroy();
+        else if (!m_killed)
+        {
+            m_killed = true;
+            Object.World.AtEndOfFrame(this);
+        }
+    }
+
+    void IEndOfFrame.EndOfFrame()
+    {
+        m_killed = false;
+        if (this.Exists()) m_pool!.ReturnElement(this);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -59,6 +91,7 @@ public class Missile : Component
             if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
         }
         m_hitted = true;
+        m_hitFlight = m_flights;
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
         HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);

@@ -199,7 +199,7 @@ public sealed class BotPlayer
     {
         if (!obj.ActiveInHierarchy) return;
         var button = obj.GetComponent<Button>();
-        if (button is not null && button.IsActiveAndEnabled) m_buttons.Add(button);
+        if (button is not null && button.IsActiveAndEnabled && obj.GetComponent<OptionalControl>() is null) m_buttons.Add(button);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectButtons(children[i].Object);
     }

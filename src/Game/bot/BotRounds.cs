@@ -42,8 +42,8 @@ public sealed class BotRounds
         while (true)
         {
             if (++frames > MAX_FRAMES_PER_LEVEL)
-                throw new InvalidOperationException(
-                    $"level {(level > 0 ? level : GameManager.Existing?.DisplayLevel ?? 0)} did not finish within {MAX_FRAMES_PER_LEVEL} " +
+                throw new StuckLevelException(
+                    $"level {(level > 0 ? level : GameManager.Existing?.DisplayLevel ?? 0)} is stuck: it did not finish within {MAX_FRAMES_PER_LEVEL} " +
                     $"frames; the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
             m_bot.Step();
             m_world.Frame(FRAME_TIME);

@@ -3,12 +3,12 @@ using VexoGameplay;
 
 /// <summary>
 /// Counts the rockets of a round from outside the game: a rocket flies as a sibling of the car that fired it, so
-/// looking beside every ranked car after each frame finds each one while it flies, and one that reached a car is
-/// marked so even after it has gone.
+/// looking beside every ranked car after each frame finds each flight while it lasts, and a flight that reached a car
+/// is marked so even after it has ended. A flight that begins and ends inside one frame is not seen.
 /// </summary>
 public sealed class RocketTally
 {
-    private readonly List<Missile> m_flying = new();
+    private readonly List<(Missile Rocket, int Flight)> m_flying = new();
     private readonly List<Transform> m_parents = new();
 
     public int Fired { get; private set; }
@@ -28,11 +28,12 @@ public sealed class RocketTally
     /// <summary>Looks at the world as a frame left it.</summary>
     public void AfterFrame()
     {
+        // A car's rockets are reused: a flight has ended when its rocket is put away or flies again.
         for (int i = m_flying.Count - 1; i >= 0; i--)
         {
-            var rocket = m_flying[i];
-            if (rocket.Exists()) continue;
-            if (rocket.m_hitted)
+            var (rocket, flight) = m_flying[i];
+            if (Flying(rocket) && rocket.m_flights == flight) continue;
+            if (rocket.m_hitFlight == flight)
             {
                 Hits++;
                 if (rocket.m_owner is { IsPlayer: true }) PlayerHits++;
@@ -53,11 +54,13 @@ public sealed class RocketTally
             for (int i = 0; i < children.Count; i++)
             {
                 var rocket = children[i].Object.GetComponent<Missile>();
-                if (rocket is null || !rocket.Exists() || m_flying.Contains(rocket)) continue;
-                m_flying.Add(rocket);
+                if (rocket is null || !Flying(rocket) || m_flying.Contains((rocket, rocket.m_flights))) continue;
+                m_flying.Add((rocket, rocket.m_flights));
                 Fired++;
                 if (rocket.m_owner is { IsPlayer: true }) PlayerFired++;
             }
         }
     }
+
+    private static bool Flying(Missile rocket) => rocket.Exists() && rocket.Object.ActiveInHierarchy;
 }

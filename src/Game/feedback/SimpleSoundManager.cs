@@ -184,7 +184,9 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
         if (!m_useAutoButtonSound || m_muteEffects) return;
         var list = SoundList.Instance;
         if (!list.Exists() || list.AutoButton is null) return;
-        if (Input.Pointer.WentDown && UiSystem.Current.Selected?.GetComponent<Selectable>() is not null)
+        var ui = UiSystem.Current;
+        // A key or pad button pressing the focused control clicks as a finger would.
+        if ((Input.Pointer.WentDown || ui.PressedByKey) && ui.Selected?.GetComponent<Selectable>() is not null)
             PlayEffect(list.AutoButton, 0f);
     }
 }

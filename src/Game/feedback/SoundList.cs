@@ -30,6 +30,7 @@ public class SoundList : Component
     [Data] public AudioClip? ClockTick;
     [Data] public AudioClip? RoundEnd;
     [Data] public AudioClip? LevelComplete;
+    [Data] public AudioClip? LevelUp;
 
     static SoundList() => SingletonRegistry.Register(() => s_instance = null);
 

@@ -51,10 +51,16 @@ namespace VexoGameplay
         public void Init()
         {
             var manager = ExperienceManager.Instance;
-            if (m_levelText is not null)
-                m_levelText.Text = m_prefix + " " + (manager.Level + 1).ToString(CultureInfo.CurrentCulture) + " " + m_suffix;
+            ShowLevel(manager.Level);
             m_value = manager.CurrentXPNormalized;
             SetValue(m_value, false);
+        }
+
+        /// <summary>Shows <paramref name="level"/> as the level text (level 0 reads 1) without touching the bar.</summary>
+        public void ShowLevel(int level)
+        {
+            if (m_levelText is not null)
+                m_levelText.Text = m_prefix + " " + (level + 1).ToString(CultureInfo.CurrentCulture) + " " + m_suffix;
         }
 
         /// <summary>Aims the bar at <paramref name="newValue"/>: animated from the previous target, or at once.</summary>

@@ -1,13 +1,14 @@
 using BalloonArena.Engine;
 using UI;
 using VexoCore.Utils;
+using VexoGameplay;
 
 /// <summary>
 /// Pause and the menus over the screens. During a round Esc, P or the pad's Start button (and the window losing
 /// focus) opens the pause screen: the round stands still (time scale 0, which stops the clock, the cars, routines,
-/// movements and animations) until Resume puts the time scale back as it was. On the other screens Esc asks whether
-/// to quit. Menus open over whatever is shown, as the root canvas's last children, and leave the screen stack alone;
-/// Esc or the pad's East button closes the top one (on the pause screen: resumes).
+/// movements and animations) until Resume puts the time scale back as it was; the music plays on, quieter. On the
+/// other screens Esc asks whether to quit. Menus open over whatever is shown, as the root canvas's last children,
+/// and leave the screen stack alone; Esc or the pad's East button closes the top one (on the pause screen: resumes).
 /// </summary>
 public class GamePause : Component
 {
@@ -16,6 +17,12 @@ public class GamePause : Component
     public const string QUIT_SCREEN = "Prefabs/Screens/QuitScreen";
 
     private static GamePause? s_current;
+
+    /// <summary>The share of its volume the music keeps while a round is paused.</summary>
+    [Data] internal float m_musicDuck = 0.3f;
+
+    // The music channels turned down by the pause, with the volume each had and the one it was given.
+    private readonly List<(AudioSource Source, float Before, float Ducked)> m_ducked = new();
 
     // The open menus, bottom first, each with the control that had the focus when it opened.
     private readonly List<(SceneObject Menu, SceneObject? Opener)> m_menus = new();
@@ -41,15 +48,7 @@ public class GamePause : Component
     public Screen? TopMenu => m_menus.Count > 0 ? m_menus[^1].Menu.GetComponent<Screen>() : null;
 
     /// <summary>The game screen is shown and its level is not being left.</summary>
-    public bool InRound
-    {
-        get
-        {
-            bool round = ScreenManager.Instance.GetCurrentScreen() is GameScreen;
-            if (!round) m_leavingRound = false;
-            return round && !m_leavingRound;
-        }
-    }
+    public bool InRound => !m_leavingRound && ScreenManager.Instance.GetCurrentScreen() is GameScreen;
 
     protected override void OnCreate() => s_current = this;
 
@@ -59,10 +58,13 @@ public class GamePause : Component
         s_current = null;
         if (IsPaused) Time.TimeScale = m_timeScaleBeforePause;
         IsPaused = false;
+        RestoreMusic();
     }
 
     protected override void OnUpdate()
     {
+        // Left for the start screen: the next game screen is a new round.
+        if (m_leavingRound && ScreenManager.Instance.GetCurrentScreen() is not GameScreen) m_leavingRound = false;
         bool back = Input.WentDown(Key.Escape) || Input.WentDown(GamepadButtons.East);
         bool pause = Input.WentDown(Key.P) || Input.WentDown(GamepadButtons.Start);
         if (!back && !pause) return;
@@ -72,7 +74,7 @@ public class GamePause : Component
             if (back || (IsPaused && m_menus.Count == 1)) CloseTop();
         }
         else if (InRound) Pause();
-        else if (back && Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
+        else if (Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
         else return;
         Input.Use(Key.Escape);
         Input.Use(Key.P);
@@ -93,6 +95,7 @@ public class GamePause : Component
         IsPaused = true;
         m_timeScaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0;
+        DuckMusic();
         Open(PAUSE_SCREEN);
     }
 
@@ -103,6 +106,7 @@ public class GamePause : Component
         if (!IsPaused) return;
         IsPaused = false;
         Time.TimeScale = m_timeScaleBeforePause;
+        RestoreMusic();
     }
 
     /// <summary>Leaves the round for the start screen; the level is set up again from its start.</summary>
@@ -111,6 +115,7 @@ public class GamePause : Component
         if (!IsPaused) return;
         CloseAll();
         IsPaused = false;
+        RestoreMusic();
         // The tutorial's freeze goes with the round.
         Time.TimeScale = 1;
         m_leavingRound = true;
@@ -145,6 +150,31 @@ public class GamePause : Component
         m_menus.Add((menu, opener));
         ui.Selected = menu.GetComponentInChildren<Selectable>()?.Object;
         return menu.GetComponent<Screen>() ?? throw new InvalidOperationException($"the menu at {path} has no screen component");
+    }
+
+    private void DuckMusic()
+    {
+        m_ducked.Clear();
+        var sound = Object.World.FindFirstActive<SimpleSoundManager>();
+        if (sound is null) return;
+        Duck(sound.m_musicSource);
+        foreach (var extra in sound.m_musicSourceExtras) Duck(extra);
+    }
+
+    private void Duck(AudioSource? source)
+    {
+        if (!source.Exists()) return;
+        float before = source.Volume;
+        source.Volume = before * Math.Clamp(m_musicDuck, 0, 1);
+        m_ducked.Add((source, before, source.Volume));
+    }
+
+    // A channel whose volume something else changed meanwhile (a fade, say) keeps that volume.
+    private void RestoreMusic()
+    {
+        foreach (var (source, before, ducked) in m_ducked)
+            if (source.Exists() && source.Volume == ducked) source.Volume = before;
+        m_ducked.Clear();
     }
 
     private void CloseAll()

@@ -1,31 +1,39 @@
-using BalloonArena.Engine;
 using VexoGameplay;
 
 /// <summary>
-/// The player's switches as the settings screen shows them: music and effects (stored as the mute flags
-/// "MuteMusic" and "MuteEffects", 1 for muted) and rumble (the haptics flag "HAPTICS", on unless stored off).
+/// The player's switches as the settings screen shows them: music and effects are the sound manager's mute
+/// switches (kept as "MuteMusic" and "MuteEffects"), rumble is the haptics preference ("HAPTICS"). Each change is
+/// stored at once, so it holds after a restart.
 /// </summary>
 public static class GameSettings
 {
-    public const string MUTE_MUSIC_PREF = "MuteMusic";
-    public const string MUTE_EFFECTS_PREF = "MuteEffects";
-    public const string HAPTICS_PREF = "HAPTICS";
-
     public static bool MusicOn
     {
-        get => Preferences.Store.GetInt(MUTE_MUSIC_PREF, 0) <= 0;
-        set => Preferences.Store.SetInt(MUTE_MUSIC_PREF, value ? 0 : 1);
+        get => !Sound.m_muteMusic;
+        set
+        {
+            _ = Sound;
+            SimpleSoundManager.MuteMusic(!value);
+        }
     }
 
     public static bool EffectsOn
     {
-        get => Preferences.Store.GetInt(MUTE_EFFECTS_PREF, 0) <= 0;
-        set => Preferences.Store.SetInt(MUTE_EFFECTS_PREF, value ? 0 : 1);
+        get => !Sound.m_muteEffects;
+        set
+        {
+            _ = Sound;
+            SimpleSoundManager.MuteEffects(!value);
+        }
     }
 
+    // The stored preference, not whether a device can rumble now: a pad plugged in later rumbles as chosen.
     public static bool RumbleOn
     {
-        get => PlayerPrefsExtension.GetBool(HAPTICS_PREF, true);
-        set => PlayerPrefsExtension.SetBool(HAPTICS_PREF, value);
+        get => PlayerPrefsExtension.GetBool(SimpleHaptics.HAPTICS_PREF, true);
+        set => SimpleHaptics.Enabled = value;
     }
+
+    // The switches live on the manager; one made on demand reads them from the store as the game's does.
+    private static SimpleSoundManager Sound => SimpleSoundManager.Instance;
 }

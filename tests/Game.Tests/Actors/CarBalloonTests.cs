@@ -62,12 +62,14 @@ public class CarBalloonTests
         var newest = car.m_ownedBalloons[3];
         car.RemoveBalloon();
         _f.World.Frame(CarFixture.Dt);
-        Assert.False(newest.Exists());
+        // Lost balloons wait, put away, in the car's pool.
+        Assert.False(newest.Object.ActiveInHierarchy);
         Assert.Equal([0, 1, 2], CarFixture.Anchors(car));
         Assert.Equal(3, car.m_rankedPlayer!.Points);
         _f.Seconds(1.1f);
         car.GiveBalloons(1);
         Assert.Equal([0, 1, 2, 3], CarFixture.Anchors(car));
+        Assert.Same(newest, car.m_ownedBalloons[3]);
     }
 
     [Fact]

@@ -187,6 +187,13 @@ public sealed class SoundManagerTests : SoundFixture
         Assert.Empty(Output.Started);
         Press(new Vector2(540, 960));
         Assert.Equal(["click"], Output.StartedNames);
+
+        // Enter on the focused button clicks as the finger did.
+        Finger.SetKey(Key.Enter, true);
+        Frame();
+        Finger.SetKey(Key.Enter, false);
+        Frame();
+        Assert.Equal(["click", "click"], Output.StartedNames);
     }
 
     private void Press(Vector2 at)

@@ -12,7 +12,7 @@ namespace BalloonArena.Game.Tests.Round;
 public class GameCycleTests
 {
     private const float Dt = 1f / 60;
-    private readonly MemoryPreferenceStore _store = new();
+    private IPreferenceStore _store = new MemoryPreferenceStore();
     private World _world = null!;
     private ScriptedInput _pointer = null!;
 
@@ -150,5 +150,43 @@ public class GameCycleTests
         _world.Quit();
         StartProcess();
         AssertLevelReady(afterLevel % 2 == 0 ? "Scene6Wide" : "Scene4Wide", $"LEVEL {afterShown}");
+    }
+
+    // Whatever any key of the store holds (the keys of every part of the game, present and future), the game starts,
+    // plays a level and starts again.
+    [Theory]
+    [InlineData(int.MinValue, "garbage")]
+    [InlineData(int.MaxValue, "9223372036854775807")]
+    [InlineData(-1, "-9223372036854775808")]
+    [InlineData(2, "")]
+    public void NoStoredValueStopsTheGame(int everyInt, string everyText)
+    {
+        _store = new HostileStore(everyInt, everyText);
+        StartProcess();
+        bool tutorial = Math.Max(1, everyInt) == 1;
+        Assert.Equal(tutorial ? "LEVEL 1" : $"LEVEL {everyInt}", ShownLevel);
+
+        PlayLevel(tutorial);
+        _world.Quit();
+        StartProcess();
+        Assert.IsType<StartScreen>(Current);
+        Assert.Equal(5, Cars.Count);
+    }
+
+    /// <summary>Every key reads as the same value of its kind until the game writes it.</summary>
+    private sealed class HostileStore(int everyInt, string everyText) : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _written = new();
+
+        public int GetInt(string key, int defaultValue = 0) => _written.HasKey(key) ? _written.GetInt(key, defaultValue) : everyInt;
+        public float GetFloat(string key, float defaultValue = 0) => _written.HasKey(key) ? _written.GetFloat(key, defaultValue) : float.NaN;
+        public string GetString(string key, string defaultValue = "") => _written.HasKey(key) ? _written.GetString(key, defaultValue) : everyText;
+        public void SetInt(string key, int value) => _written.SetInt(key, value);
+        public void SetFloat(string key, float value) => _written.SetFloat(key, value);
+        public void SetString(string key, string value) => _written.SetString(key, value);
+        public bool HasKey(string key) => true;
+        public void DeleteKey(string key) => _written.DeleteKey(key);
+        public void DeleteAll() => _written.DeleteAll();
+        public void Save() { }
     }
 }

@@ -9,9 +9,10 @@ internal sealed class HeadlessGame
 {
     public const float Dt = 1 / 60f;
 
-    public HeadlessGame(IPreferenceStore? preferences = null)
+    public HeadlessGame(IPreferenceStore? preferences = null, int seed = 1)
     {
-        World = new World(new WorldServices { Preferences = preferences });
+        // A fixed clock: the shared random generator starts from its tick count, so every run places the cars alike.
+        World = new World(new WorldServices { Preferences = preferences, Clock = new FixedClock(TimeSpan.FromHours(12), seed) });
         Input = new ScriptedInput(1080, 1920);
         BalloonArena.Engine.Input.Source = Input;
         Scenes.Load(Scenes.BuildList[0]);

@@ -21,6 +21,10 @@ public class KeyboardRoundTests
         else game.Press(Key.Enter);
         Assert.Equal(1, Time.TimeScale);
 
+        // The player's car alone: the computer cars' paths differ with the objects earlier tests made (their ids
+        // reseed the roaming), and a car they spin or bump cannot fire at that moment.
+        GameManager.Instance.ToggleAICars(false);
+        foreach (var m in game.World.FindAllActive<Missile>()) m.Object.Destroy();
         var car = GameManager.Instance.m_spawnedCars[0];
         if (pad)
         {

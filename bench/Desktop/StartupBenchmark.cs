@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using BalloonArena.Desktop;
+
+namespace BalloonArena.Bench;
+
+/// <summary>
+/// The built game as new processes, the way a player starts it: the first level load, the window's start up to the
+/// first frame showing the start screen over the first level, and the headless pace of a 20-level bot run.
+/// </summary>
+public sealed partial class StartupBenchmark : Benchmark
+{
+    private const int StartRuns = 7;
+    private const int SoakRuns = 3;
+    private const int SoakLevels = 20;
+
+    public override string Name => "startup";
+
+    public override string Description =>
+        "the built game (src/Desktop's Release build, or the game given after the name) as new processes: first level load, " +
+        $"window start to the start screen over the first level (xvfb-run -a), --headless --rounds {SoakLevels} frames per second";
+
+    public override void Run(Report report)
+    {
+        var game = Arguments.Count > 0 ? Path.GetFullPath(Arguments[0]) : DefaultGame();
+        if (!File.Exists(game))
+        {
+            report.Note($"no built game at {game}: build it first (dotnet build -c Release src/Desktop) or name it after 'startup'");
+            return;
+        }
+        report.Note($"game: {game}");
+
+        var loads = new List<double>();
+        var headlessStarts = new List<double>();
+        for (int i = 0; i < StartRuns; i++)
+        {
+            var output = RunGame(game, "--headless --bench-start");
+            loads.Add(Number(FirstLevelLoad(), output));
+            headlessStarts.Add(Number(StartScreenShown(), output));
+        }
+        report.Figure("first level load, headless", Median(loads), $"ms (median of {StartRuns} processes)");
+        report.Figure("process start to the first level, headless", Median(headlessStarts), "ms (median)");
+
+        if (DesktopHost.DisplayProblem() is { } problem) report.Note($"window start not measured: {problem}");
+        else
+        {
+            var windowLoads = new List<double>();
+            var windowStarts = new List<double>();
+            for (int i = 0; i < StartRuns; i++)
+            {
+                var output = RunGame(game, "--bench-start");
+                windowLoads.Add(Number(FirstLevelLoad(), output));
+                windowStarts.Add(Number(StartScreenShown(), output));
+            }
+            report.Figure("first level load, in the window", Median(windowLoads), "ms (median)");
+            report.Figure("window start to the start screen over the first level", Median(windowStarts), "ms (median)");
+        }
+
+        var fps = new List<double>();
+        var walls = new List<double>();
+        long frames = 0;
+        for (int i = 0; i < SoakRuns; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            var output = RunGame(game, $"--headless --rounds {SoakLevels} --seed 7");
+            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var m = Pace().Match(output);
+            if (!m.Success) throw new InvalidOperationException($"the game did not report its pace:\n{output}");
+            frames = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            fps.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            walls.Add(wall);
+        }
+        report.Note($"--headless --rounds {SoakLevels} --seed 7: {frames} frames");
+        report.Figure($"--rounds {SoakLevels}: frames per second of the levels", Median(fps), $"fps (median of {SoakRuns})");
+        report.Figure($"--rounds {SoakLevels}: frames per second of the whole process", frames / Median(walls), "fps");
+    }
+
+    [GeneratedRegex(@"first level load: ([0-9.]+) ms")]
+    private static partial Regex FirstLevelLoad();
+
+    [GeneratedRegex(@"start screen over the first level: ([0-9.]+) ms")]
+    private static partial Regex StartScreenShown();
+
+    [GeneratedRegex(@"(\d+) frames in ([0-9.]+) s: (\d+) frames per second")]
+    private static partial Regex Pace();
+
+    private static double Number(Regex pattern, string output)
+    {
+        var m = pattern.Match(output);
+        if (!m.Success) throw new InvalidOperationException($"the game's output has no '{pattern}':\n{output}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    // The Release build of the game in this checkout.
+    private static string DefaultGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln")))
+                return Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "BalloonArena");
+        return Path.Combine(AppContext.BaseDirectory, "BalloonArena");
+    }
+
+    // Standard output and error together; a failed run is an error with what it printed.
+    private static string RunGame(string game, string arguments)
+    {
+        bool dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(dll ? "dotnet" : game, dll ? $"\"{game}\" {arguments}" : arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        output += error.Result;
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{game} {arguments} exited with {process.ExitCode}:\n{output}");
+        return output;
+    }
+}

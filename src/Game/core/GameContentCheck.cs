@@ -1,0 +1,92 @@
+using BalloonArena.Engine;
+using UI;
+using VexoGameplay;
+
+/// <summary>
+/// What the game needs of its content, checked before the first frame so that a player is never left stuck in
+/// the middle of a round: every file reads (<see cref="ContentCheck"/>), the first scene holds a game manager that
+/// can run levels, the templates the code loads by path exist, every control on a screen leads somewhere and can
+/// be pressed, and every level has a place for every car. The first problem is a <see cref="ContentException"/>
+/// naming the file and the object.
+/// </summary>
+public static class GameContentCheck
+{
+    public static void Run(World world)
+    {
+        var scenes = ContentCheck.ReadAll(world);
+        var build = Content.BuildList;
+        if (build.Count == 0)
+            throw new ContentException(Content.Display(Content.BuildListFile), "scenes", "the build list is empty; the first scene is the game's");
+        var manager = CheckGameManager(build[0], scenes[build[0]]);
+        ContentCheck.RequireTemplate(Car.ROCKET_RESOURCE, "the cars' rockets");
+        for (int id = 1; id < GameScreenManager.ScreenNames.Length; id++) CheckScreen(GameScreenManager.ScreenNames[id]);
+        foreach (var level in Chunks.SimpleLevels) CheckLevel(level, scenes, manager.m_cars.Length);
+    }
+
+    private static GameManager CheckGameManager(string scene, IReadOnlyList<SceneObject> roots)
+    {
+        var file = SceneFile(scene);
+        GameManager? manager = null;
+        foreach (var root in roots) manager ??= root.GetComponentInChildren<GameManager>(includeInactive: true);
+        if (manager is null)
+            throw new ContentException(file, "", "the first scene of the build list has no GameManager, so no level would ever start");
+        string at = $"object '{PathOf(manager.Object)}': GameManager";
+        if (manager.m_canvas is null) throw new ContentException(file, "", $"{at} has no canvas (m_canvas), so no screen would show");
+        if (manager.m_cars.Length == 0) throw new ContentException(file, "", $"{at} has no car templates (m_cars)");
+        int players = 0;
+        for (int i = 0; i < manager.m_cars.Length; i++)
+        {
+            var car = manager.m_cars[i]?.GetComponent<Car>() ??
+                      throw new ContentException(file, "", $"{at}: car template {i} is not set or has no Car");
+            if (car.IsPlayer) players++;
+        }
+        if (players != 1) throw new ContentException(file, "", $"{at}: {players} of the car templates are the player's; exactly one must be");
+        return manager;
+    }
+
+    private static void CheckScreen(string path)
+    {
+        var template = ContentCheck.RequireTemplate(path, "a screen of the game");
+        var file = Content.Display(Content.ResourcePath(path)!);
+        if (template.GetComponent<Screen>() is null) throw new ContentException(file, "", "the screen template has no Screen component on its root");
+        foreach (var control in template.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            string at = $"object '{PathOf(control.Object)}'";
+            if (control.OnClick.Count + control.OnDown.Count + control.OnUp.Count == 0)
+                throw new ContentException(file, "", $"{at}: the {control.GetType().Name} does nothing when pressed (no OnClick, OnDown or OnUp)");
+            if (control.Object.GetComponent<UiRect>() is { } rect && HasNoArea(rect))
+                throw new ContentException(file, "", $"{at}: the {control.GetType().Name} has no size, so it cannot be pressed");
+        }
+    }
+
+    // A rect between equal anchors is only as large as its size delta.
+    private static bool HasNoArea(UiRect rect) =>
+        (rect.AnchorMin.X == rect.AnchorMax.X && rect.SizeDelta.X <= 0) ||
+        (rect.AnchorMin.Y == rect.AnchorMax.Y && rect.SizeDelta.Y <= 0);
+
+    private static void CheckLevel(string scene, IReadOnlyDictionary<string, IReadOnlyList<SceneObject>> scenes, int cars)
+    {
+        if (!scenes.TryGetValue(scene, out var roots))
+            throw new ContentException(Content.Display(Content.BuildListFile), "scenes", $"the level scene '{scene}' is not in the build list");
+        int spawnPoints = 0;
+        bool chunk = false;
+        foreach (var root in roots)
+        {
+            spawnPoints += root.GetComponentsInChildren<SpawnPoint>(includeInactive: true).Count;
+            chunk |= root.GetComponent<Chunk>() is not null;
+        }
+        if (!chunk) throw new ContentException(SceneFile(scene), "", "the level has no root object with a Chunk");
+        if (spawnPoints < cars)
+            throw new ContentException(SceneFile(scene), "", $"the level has {spawnPoints} spawn points for {cars} cars; it needs one per car");
+    }
+
+    private static string SceneFile(string scene) => Content.Display(Content.ScenePath(scene));
+
+    private static string PathOf(SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent) names.Add(t.Object.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using BalloonArena.Engine;
+using Raylib_cs;
+using VexoGameplay;
+
+namespace BalloonArena.Desktop.Tests;
+
+/// <summary>The results screen in the window: the placement in large type and the balance counting up to what was earned.</summary>
+[Collection(WindowCollection.Name)]
+public class LevelOutcomeInWindowTests
+{
+    private readonly DesktopHost _host;
+
+    public LevelOutcomeInWindowTests(WindowFixture window) => _host = window.Host;
+
+    private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
+
+    [Fact]
+    public void AWinShowsFirstPlaceWithACrownAndTheCoinsCountUpToTheBalance()
+    {
+        using var game = new GameInWindow(_host, level: 2);
+        GameManager.Instance.m_roundTimer = 3;
+        game.StartRound();
+        // Far ahead of anything the computer cars can win in three seconds.
+        game.PlayerCar.GiveBalloons(6);
+        game.RunSeconds(3.2f);
+
+        var screen = game.On<LevelCompleteScreen>();
+        var outcome = LevelRewards.Instance.LastOutcome!;
+        Assert.Equal((1, 0L), (outcome.Placement, outcome.MoneyBefore));
+        Assert.Equal(outcome.Balloons * 3 + 5, outcome.MoneyAfter);
+
+        var coins = screen.GetComponentInChildren<CoinWidget>()!.m_currentMoney!;
+        var shown = new List<long>();
+        for (int i = 0; i < 150; i++)
+        {
+            game.RunFrames(1);
+            long value = long.Parse(coins.Text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+            if (shown.Count == 0 || shown[^1] != value) shown.Add(value);
+        }
+        Assert.Equal(0, shown[0]);
+        Assert.Equal(outcome.MoneyAfter, shown[^1]);
+        Assert.True(shown.Count >= 5, $"the balance counts up: {string.Join(", ", shown)}");
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => p.First < p.Second), $"and never down: {string.Join(", ", shown)}");
+
+        var placement = screen.Transform.Find("Placement")!.Object;
+        Assert.Equal("1ST!", placement.GetComponent<Label>()!.Text);
+        Assert.True(screen.Transform.Find("Crown")!.Object.ActiveInHierarchy);
+        game.SaveIfAsked("level-complete-win");
+        var frame = game.Capture();
+        var r = placement.GetComponent<UiRect>()!.GetScreenRect();
+        int gold = 0;
+        for (int y = (int)(frame.Height - r.YMax); y < (int)(frame.Height - r.Y); y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (IsGold(frame[x, y])) gold++;
+        Assert.True(gold > 1500, $"the placement is drawn large in gold: {gold} gold pixels");
+        var crown = PixelChecks.Find(frame, IsGold);
+        Assert.True(crown.Count > gold, "the crown adds gold of its own");
+    }
+}

@@ -1,0 +1,57 @@
+using BalloonArena.Engine;
+
+namespace BalloonArena.Game.Tests.Actors;
+
+/// <summary>A car's rockets and balloons are reused, and each one handed out again behaves as a new copy would.</summary>
+public class CarPoolTests
+{
+    private readonly CarFixture _f = new();
+
+    [Fact]
+    public void ARocketThatLandedIsFiredAgainAfreshFromTheAnchor()
+    {
+        var shooter = _f.Car("shooter", player: true);
+        var target = _f.Car("target", position: new Vec3(0, 0, 4));
+        shooter.FireRocket();
+        var first = Assert.Single(_f.Rockets());
+        int firstId = first.Object.Id;
+        _f.Seconds(1);
+        // Gone from the arena at the end of the frame it landed in, as a destroyed one would be.
+        Assert.Empty(_f.Rockets());
+        Assert.True(first.Exists());
+        Assert.Equal(2, target.m_currentBalloons);
+
+        shooter.Transform.Rotation = EulerMath.FromEuler(0, 90, 0);
+        _f.Seconds(1.1f);
+        shooter.FireRocket();
+        var again = Assert.Single(_f.Rockets());
+        Assert.Same(first, again);
+        Assert.True(again.Object.Id > firstId);
+        Assert.False(again.m_hitted);
+        Assert.Equal(0, again.m_bounces);
+        Assert.Equal(shooter.m_rocketSpawn!.Transform.Position, again.Transform.Position);
+        Assert.True(Vec3.Distance(Vec3.UnitX, again.Transform.Forward) < 1e-4f);
+        Assert.Same(shooter.Transform.Parent, again.Transform.Parent);
+    }
+
+    [Fact]
+    public void ABalloonWonBackSwaysAfreshFromANewRandomPoint()
+    {
+        var car = _f.Car("car");
+        var lost = car.m_ownedBalloons[2];
+        int lostId = lost.Object.Id;
+        car.RemoveBalloon();
+        _f.Seconds(1.1f);
+
+        SharedRandom.InitState(5);
+        float expected = SharedRandom.Range(0f, 0.75f);
+        SharedRandom.InitState(5);
+        car.GiveBalloons(1);
+        Assert.Same(lost, car.m_ownedBalloons[2]);
+        Assert.True(lost.Object.Id > lostId);
+        _f.World.Frame(CarFixture.Dt);
+        var sway = lost.m_animator!.m_animator!.GetCurrentStateInfo(0);
+        Assert.True(sway.IsName(Balloon.ANIM_BALLOONSWAY));
+        Assert.InRange(sway.NormalizedTime - expected, 0f, 0.05f);
+    }
+}

@@ -1,0 +1,102 @@
+using BalloonArena.Engine;
+using VexoCore.Utils;
+
+namespace BalloonArena.Game.Tests.Content;
+
+/// <summary>
+/// The check before the first frame, on a copy of the game's content with one fault put in: each fault that would
+/// crash or strand a player mid-round stops the start instead, naming the file and the object.
+/// </summary>
+public sealed class StartupContentCheckTests : IDisposable
+{
+    private readonly string _original = BalloonArena.Engine.Content.Root;
+    private readonly string _top = Directory.CreateTempSubdirectory("content-check-").FullName;
+    private readonly string _root;
+    private readonly World _world;
+
+    public StartupContentCheckTests()
+    {
+        _root = Path.Combine(_top, "content");
+        Copy(_original, _root);
+        BalloonArena.Engine.Content.Root = _root;
+        Resources.ClearCache();
+        SingletonRegistry.ResetAll();
+        _world = new World();
+    }
+
+    public void Dispose()
+    {
+        BalloonArena.Engine.Content.Root = _original;
+        Resources.ClearCache();
+        Directory.Delete(_top, recursive: true);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private void Edit(string file, string from, string to)
+    {
+        var path = Path.Combine(_root, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    [Fact]
+    public void TheGamesOwnContentPassesAndEveryFileIsRead()
+    {
+        GameContentCheck.Run(_world);
+
+        var resources = Path.Combine(_root, "resources");
+        foreach (var file in Directory.EnumerateFiles(resources, "*.json", SearchOption.AllDirectories))
+        {
+            var path = Path.ChangeExtension(Path.GetRelativePath(resources, file), null).Replace('\\', '/');
+            Assert.NotNull(Resources.Load<object>(path));
+        }
+        // Nothing was placed in the world: the scenes were read to be looked at, not loaded.
+        Assert.Equal(0, _world.ObjectCount);
+    }
+
+    [Theory]
+    [InlineData("missing game screen", "content/resources/Prefabs/Screens/GameScreen.json", "missing file")]
+    [InlineData("missing game-over screen", "content/resources/Prefabs/Screens/GameOverScreen.json", "missing file")]
+    [InlineData("missing rocket", "content/resources/Prefabs/Rocket.json", "the cars' rockets")]
+    [InlineData("continue without a handler", "content/resources/Prefabs/Screens/LevelCompleteScreen.json",
+        "'LevelCompleteScreen/ContinueButton': the Button does nothing when pressed")]
+    [InlineData("continue without a size", "content/resources/Prefabs/Screens/LevelCompleteScreen.json",
+        "'LevelCompleteScreen/ContinueButton': the Button has no size")]
+    [InlineData("first scene without a game manager", "content/scenes/TestArena.json", "has no GameManager")]
+    [InlineData("level without spawn points", "content/scenes/Scene4Wide.json", "0 spawn points for 5 cars")]
+    [InlineData("broken scene outside the build", "content/scenes/Spare.json", "invalid JSON")]
+    [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
+    public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
+    {
+        switch (fault)
+        {
+            case "missing game screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameScreen.json")); break;
+            case "missing game-over screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameOverScreen.json")); break;
+            case "missing rocket": File.Delete(Path.Combine(_root, "resources/Prefabs/Rocket.json")); break;
+            case "continue without a handler":
+                Edit("resources/Prefabs/Screens/LevelCompleteScreen.json", "\"OnClick\": [{ \"target\": \".\", \"method\": \"ResetGame\" }]", "\"OnClick\": []");
+                break;
+            case "continue without a size":
+                Edit("resources/Prefabs/Screens/LevelCompleteScreen.json", "\"SizeDelta\": [620, 190]", "\"SizeDelta\": [620, 0]");
+                break;
+            case "first scene without a game manager": Edit("build.json", "\"Game\",\n    // Cars in a bare arena, for trying out driving.\n    \"TestArena\",", "\"TestArena\", \"Game\","); break;
+            case "level without spawn points": Edit("scenes/Scene4Wide.json", "{\"type\": \"SpawnPoint\"}", "{\"type\": \"Chunk\"}"); break;
+            case "broken scene outside the build": File.WriteAllText(Path.Combine(_root, "scenes/Spare.json"), "{ \"objects\": [ "); break;
+            case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => GameContentCheck.Run(_world));
+
+        Assert.Equal(file, e.File);
+        Assert.Contains(problem, e.Message);
+    }
+}

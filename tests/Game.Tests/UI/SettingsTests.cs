@@ -1,0 +1,93 @@
+using BalloonArena.Engine;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.UI;
+
+/// <summary>The settings screen flips the sound manager's switches and the rumble preference, from the start screen
+/// and from pause; what it sets holds after a restart, and the music turns down while a round is paused.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("balloon-settings-").FullName;
+
+    private string PrefsPath => Path.Combine(_folder, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static SettingsScreen OpenFromStart(HeadlessGame game)
+    {
+        game.Tap("SettingsButton");
+        return Assert.IsType<SettingsScreen>(game.Pause.TopMenu);
+    }
+
+    // The rows from the top, how many presses of Down reach each, and what pressing it turns off.
+    [Theory]
+    [InlineData(0, "MuteMusic", 1)]
+    [InlineData(1, "MuteEffects", 1)]
+    [InlineData(2, "HAPTICS", 0)]
+    public void EnterOnAFocusedRowTurnsItsSwitchOffAndStoresIt(int downs, string key, int stored)
+    {
+        var game = new HeadlessGame();
+        var settings = OpenFromStart(game);
+        for (int i = 0; i < downs; i++) game.Press(Key.Down);
+        game.Press(Key.Enter);
+
+        Assert.Equal(stored, Preferences.Store.GetInt(key, -1));
+        Assert.Equal(downs == 0, SimpleSoundManager.IsMusicMuted());
+        Assert.Equal(downs == 1, SimpleSoundManager.IsEffectMuted());
+        Assert.Equal(downs != 2, GameSettings.RumbleOn);
+        Assert.Equal(new[] { downs != 0, downs != 1, downs != 2 }, new[] { settings.m_music!.IsOn, settings.m_effects!.IsOn, settings.m_rumble!.IsOn });
+
+        game.Press(Key.Enter);
+        Assert.Equal(1 - stored, Preferences.Store.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void WhatTheSettingsChangeHoldsAfterARestart()
+    {
+        var first = new HeadlessGame(new FilePreferenceStore(PrefsPath));
+        OpenFromStart(first);
+        first.Press(Key.Enter);
+        first.Press(Key.Down);
+        first.Press(Key.Down);
+        first.Press(Key.Space);
+        first.Press(Key.Escape);
+        Assert.Equal(0, first.Pause.MenuCount);
+        first.World.Quit();
+
+        // As a new process: the file read afresh, every manager new.
+        var second = new HeadlessGame(new FilePreferenceStore(PrefsPath));
+        Assert.True(SimpleSoundManager.IsMusicMuted());
+        Assert.False(SimpleSoundManager.IsEffectMuted());
+        Assert.False(GameSettings.RumbleOn);
+        var settings = OpenFromStart(second);
+        Assert.Equal(new[] { false, true, false }, new[] { settings.m_music!.IsOn, settings.m_effects!.IsOn, settings.m_rumble!.IsOn });
+    }
+
+    [Fact]
+    public void ACorruptPreferenceFileStartsTheSettingsFromTheirDefaults()
+    {
+        File.WriteAllText(PrefsPath, "{ \"MuteMusic\": ");
+        var game = new HeadlessGame(new FilePreferenceStore(PrefsPath, System.IO.TextWriter.Null));
+        var settings = OpenFromStart(game);
+        Assert.Equal(new[] { true, true, true }, new[] { settings.m_music!.IsOn, settings.m_effects!.IsOn, settings.m_rumble!.IsOn });
+    }
+
+    [Fact]
+    public void ThePauseScreenOpensTheSettingsAndTheMusicPlaysQuieterWhilePaused()
+    {
+        var game = new HeadlessGame();
+        var music = game.World.FindFirstActive<SimpleSoundManager>()!.m_musicSource!;
+        SimpleSoundManager.PlayMusic(AudioClip.FromSamples("tune", new float[48000], 48000), loop: true);
+        music.Volume = 0.8f;
+        game.StartRound();
+
+        game.Press(Key.Escape);
+        Assert.Equal(0.8f * 0.3f, music.Volume, 4);
+        game.Tap("SettingsButton");
+        Assert.IsType<SettingsScreen>(game.Pause.TopMenu);
+        game.Press(Key.Escape);
+        game.Press(Key.Escape);
+        Assert.False(GamePause.IsPaused);
+        Assert.Equal(0.8f, music.Volume, 4);
+    }
+}
