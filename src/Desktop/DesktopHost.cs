@@ -25,6 +25,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private readonly RaylibInput _input = new();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
+    private readonly GamepadRumble _rumble = new();
     private readonly OverlayContext _overlayContext;
     private RenderTexture2D _capture;
     private World? _world;
@@ -112,7 +113,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return host;
     }
 
-    /// <summary>Hands the window's services to the world: its draw stage, input source and audio output.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output and the pad's rumble.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -120,6 +121,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         world.AddSystem(this);
         world.Input.Source = _input;
         world.Audio.Output = _audio;
+        world.Haptics = _rumble;
         AppWindow.Control = this;
         _away = IsAway();
     }
@@ -231,6 +233,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Text.Dispose();
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();
+        _rumble.Dispose();
         if (ReferenceEquals(Input.Source, _input)) Input.Source = new ScriptedInput();
         AppWindow.Forget(this);
         Raylib.CloseWindow();

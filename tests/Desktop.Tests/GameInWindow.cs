@@ -30,7 +30,9 @@ internal sealed class GameInWindow : IDisposable
     /// <param name="host">The window (<see cref="WindowFixture.Host"/>).</param>
     /// <param name="width">Window width for this game; the window goes back to the fixture's size at dispose.</param>
     /// <param name="level">The level the start screen offers, as a returning player would find it (1: a new player, with the tutorial).</param>
-    public GameInWindow(DesktopHost host, int seed = 1, int width = WindowFixture.Width, int height = WindowFixture.Height, int level = 1)
+    /// <param name="stored">Writes what a returning player's preferences hold (money, experience, ...) before the game starts.</param>
+    public GameInWindow(DesktopHost host, int seed = 1, int width = WindowFixture.Width, int height = WindowFixture.Height, int level = 1,
+        Action<IPreferenceStore>? stored = null)
     {
         _host = host;
         Resize(width, height);
@@ -41,6 +43,7 @@ internal sealed class GameInWindow : IDisposable
             Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
             Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
         }
+        stored?.Invoke(Preferences.Store);
         host.Attach(World);
         Pointer = new ScriptedInput(width, height);
         // After Attach, which hands the world the window's own mouse.

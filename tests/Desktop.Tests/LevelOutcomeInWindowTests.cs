@@ -57,4 +57,47 @@ public class LevelOutcomeInWindowTests
         var crown = PixelChecks.Find(frame, IsGold);
         Assert.True(crown.Count > gold, "the crown adds gold of its own");
     }
+
+    [Fact]
+    public void ARankUpFillsTheBarThenShowsTheNewRankWithABurst()
+    {
+        // 10 XP short of the first rank: any placement's experience gains it.
+        using var game = new GameInWindow(_host, level: 2, stored: p => p.SetInt(ExperienceManager.CURRENT_XP, 90));
+        GameManager.Instance.m_roundTimer = 2;
+        game.StartRound();
+        game.RunSeconds(2.2f);
+
+        var screen = game.On<LevelCompleteScreen>();
+        var xp = screen.GetComponentInChildren<ExperienceWidget>()!;
+        var burst = screen.Transform.Find("LevelUp")!.Object;
+        Assert.Equal((" 1 ", 0.9f, false), (xp.m_levelText!.Text, xp.m_progressImage!.FillAmount, burst.ActiveSelf));
+
+        // The bar fills up under the old rank first ...
+        var fills = new List<float>();
+        while (xp.m_progressImage.FillAmount < 1f && fills.Count < 300)
+        {
+            game.RunFrames(1);
+            fills.Add(xp.m_progressImage.FillAmount);
+        }
+        Assert.Equal(1f, xp.m_progressImage.FillAmount);
+        Assert.True(fills.Distinct().Count() >= 3, $"the bar fills in steps: {string.Join(", ", fills.Distinct())}");
+        Assert.Equal((" 1 ", false), (xp.m_levelText.Text, burst.ActiveSelf));
+
+        // ... then the new rank comes with the burst, and the bar starts again from empty.
+        for (int i = 0; i < 120 && !burst.ActiveSelf; i++) game.RunFrames(1);
+        Assert.Equal(" 2 ", xp.m_levelText.Text);
+        Assert.True(burst.ActiveInHierarchy);
+        Assert.True(xp.m_progressImage.FillAmount < 0.2f, $"the bar starts again: {xp.m_progressImage.FillAmount}");
+        game.RunSeconds(0.3f);
+        game.SaveIfAsked("level-complete-rank-up");
+        var frame = game.Capture();
+        var r = burst.Transform.Find("Words")!.Object.GetComponent<UiRect>()!.GetScreenRect();
+        int gold = 0;
+        for (int y = (int)(frame.Height - r.YMax); y < (int)(frame.Height - r.Y); y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (IsGold(frame[x, y])) gold++;
+        Assert.True(gold > 300, $"RANK UP! is drawn: {gold} gold pixels");
+        game.RunSeconds(1.5f);
+        Assert.Equal(LevelRewards.Instance.LastOutcome!.ProgressAfter, xp.m_progressImage.FillAmount, 1e-6f);
+    }
 }

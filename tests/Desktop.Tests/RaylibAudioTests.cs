@@ -62,6 +62,28 @@ public class RaylibAudioTests
     }
 
     [Fact]
+    public void ALoopingClipIsStreamedAndKeepsBeingFedUntilStopped()
+    {
+        Assert.True(_audio.IsReady, "no audio device: ./test.sh points ALSA at a null device");
+        var loop = AudioClip.FromSamples("loop", Enumerable.Range(0, 3000).Select(i => 0.1f * MathF.Sin(i * 0.05f)).ToArray(), 8000);
+        int handle = _audio.StartLoop(loop, 0.5f, 1f);
+        Assert.True(handle >= 0);
+        Assert.True(_audio.IsVoicePlaying(handle));
+        long sent = _audio.StreamedFrames(handle);
+        for (int i = 0; i < 50 && _audio.StreamedFrames(handle) <= sent; i++)
+        {
+            Thread.Sleep(10);
+            _audio.Refill();
+        }
+        // More than the clip's own length has gone out: the stream went round.
+        Assert.True(_audio.StreamedFrames(handle) > sent && _audio.StreamedFrames(handle) > loop.FrameCount);
+        _audio.Update(handle, 0.2f, 1.1f);
+        _audio.Stop(handle);
+        Assert.False(_audio.IsVoicePlaying(handle));
+        Assert.Equal(0, _audio.StreamedFrames(handle));
+    }
+
+    [Fact]
     public void SourcesOfAnAttachedWorldPlayThroughTheWindowsOutput()
     {
         var world = new World();

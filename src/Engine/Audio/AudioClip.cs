@@ -4,13 +4,25 @@ namespace BalloonArena.Engine;
 
 /// <summary>
 /// A sound: interleaved PCM samples in −1..1 at a sample rate, mono or stereo. Made in code from
-/// samples or a WAV file, or as a content data asset naming a WAV file under the content folder
-/// (<c>{"type": "AudioClip", "data": {"File": "sounds/click.wav"}}</c>), read when first used.
+/// samples or a WAV file, or as a content data asset that names a WAV file under the content folder
+/// (<c>{"type": "AudioClip", "data": {"File": "sounds/click.wav"}}</c>) or holds a recipe the synthesizer
+/// renders (<c>"Effect": {...}</c> or <c>"Music": {...}</c>). Content clips are read or rendered when first
+/// used, or ahead of that on a worker thread after <see cref="Prepare"/>.
 /// </summary>
-public sealed class AudioClip : ISharedAsset
+public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
 {
     /// <summary>A WAV file, relative to the content folder, for clips that come from content.</summary>
     [Data] private string? File = null;
+
+    [Data] private EffectRecipe? Effect = null;
+
+    [Data] private MusicRecipe? Music = null;
+
+    private string? _source;
+    private Task? _preparing;
+    private readonly object _readLock = new();
+    // Apart from the read lock, which a worker holds while it renders, so that asking again never waits.
+    private readonly object _prepareLock = new();
 
     private string? _name;
     private float[]? _samples;
@@ -30,6 +42,35 @@ public sealed class AudioClip : ISharedAsset
     }
 
     public string Name => _name ??= File is null ? "AudioClip" : Path.GetFileNameWithoutExtension(File);
+
+    /// <summary>Whether the samples are in memory (always for clips made in code).</summary>
+    public bool IsReady => Volatile.Read(ref _samples) is not null;
+
+    /// <summary>Whether a worker started by <see cref="Prepare"/> is still reading or rendering the clip.</summary>
+    public bool IsPending => _preparing is { IsCompleted: false };
+
+    /// <summary>
+    /// Starts reading or rendering a content clip on a worker thread, so that its first use does not
+    /// wait for it; a fault shows at that first use.
+    /// </summary>
+    public void Prepare()
+    {
+        lock (_prepareLock)
+        {
+            if (IsReady || _preparing is not null || (File is null && Effect is null && Music is null)) return;
+            _preparing = Task.Run(() =>
+            {
+                try
+                {
+                    EnsureRead();
+                }
+                catch (ContentException)
+                {
+                    // Raised again where the clip is first used, on the main thread.
+                }
+            });
+        }
+    }
 
     /// <summary>Interleaved samples, one per channel per frame.</summary>
     public float[] Samples
@@ -148,11 +189,51 @@ public sealed class AudioClip : ISharedAsset
 
     public override string ToString() => Name;
 
-    /// <summary>Reads a content clip's file; its faults are content faults naming the file.</summary>
+    void INamedAsset.TakeName(string name, string source)
+    {
+        if (File is null) _name = name;
+        _source = source;
+    }
+
+    void ICheckedAsset.Check()
+    {
+        int given = (File is null ? 0 : 1) + (Effect is null ? 0 : 1) + (Music is null ? 0 : 1);
+        if (given > 1) throw new InvalidOperationException("a clip has one of File, Effect or Music, not several");
+        Effect?.Check();
+        Music?.Check();
+    }
+
+    /// <summary>Reads or renders a content clip once, whichever thread asks first; faults are content faults naming the file.</summary>
     private void EnsureRead()
     {
-        if (_samples is not null) return;
-        if (string.IsNullOrEmpty(File)) throw new ContentException("AudioClip", "File", "a clip from content needs a WAV file");
+        if (Volatile.Read(ref _samples) is not null) return;
+        lock (_readLock)
+        {
+            if (_samples is not null) return;
+            if (Effect is not null) Rendered(Effect.SampleRate, () => Synthesizer.Render(Effect));
+            else if (Music is not null) Rendered(Music.SampleRate, () => Synthesizer.Render(Music));
+            else ReadFile();
+        }
+    }
+
+    private void Rendered(int sampleRate, Func<float[]> render)
+    {
+        float[] samples;
+        try
+        {
+            samples = render();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException or IndexOutOfRangeException)
+        {
+            throw new ContentException(_source ?? Name, "data", $"the sound could not be rendered: {e.Message}");
+        }
+        (_sampleRate, _channels) = (sampleRate, 1);
+        Volatile.Write(ref _samples, samples);
+    }
+
+    private void ReadFile()
+    {
+        if (string.IsNullOrEmpty(File)) throw new ContentException(_source ?? "AudioClip", "File", "a clip from content needs a WAV file, an Effect or a Music recipe");
         var root = Content.Root;
         var full = Path.GetFullPath(Path.Combine(root, File));
         if (Path.IsPathRooted(File) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
@@ -166,6 +247,7 @@ public sealed class AudioClip : ISharedAsset
         {
             throw new ContentException(Content.Display(full), "", e.Message.StartsWith(full, StringComparison.Ordinal) ? e.Message[(full.Length + 2)..] : e.Message);
         }
-        (_sampleRate, _channels, _samples) = (read._sampleRate, read._channels, read._samples);
+        (_sampleRate, _channels) = (read._sampleRate, read._channels);
+        Volatile.Write(ref _samples, read._samples);
     }
 }

@@ -43,6 +43,7 @@ public sealed class AudioPlayback
                 _playing.RemoveAt(i);
             }
         }
+        Output.Refill();
     }
 
     internal void Track(AudioSource source)

@@ -21,6 +21,7 @@ public sealed class AudioSource : Component
 
     private bool _playing;
     private int _voice = -1;
+    private bool _outputLoops;
     private double _startedAt;
     private float _sentVolume = -1f, _sentPitch = -1f;
 
@@ -73,6 +74,7 @@ public sealed class AudioSource : Component
             if (!Loop) return false;
             double duration = Duration;
             _startedAt += Math.Floor(Elapsed / duration) * duration;
+            if (_outputLoops) return true;
             Audio.Output.Stop(_voice);
             StartVoice();
             return true;
@@ -98,6 +100,8 @@ public sealed class AudioSource : Component
     {
         _sentVolume = Volume * Audio.MasterVolume;
         _sentPitch = Pitch;
-        _voice = Audio.Output.Start(Clip!, _sentVolume, EffectivePitch);
+        _voice = Loop ? Audio.Output.StartLoop(Clip!, _sentVolume, EffectivePitch) : -1;
+        _outputLoops = _voice >= 0;
+        if (!_outputLoops) _voice = Audio.Output.Start(Clip!, _sentVolume, EffectivePitch);
     }
 }

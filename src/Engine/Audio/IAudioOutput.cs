@@ -11,4 +11,15 @@ public interface IAudioOutput
 
     /// <summary>Changes a playing voice's volume (master volume already applied) and pitch.</summary>
     void Update(int voice, float volume, float pitch);
+
+    /// <summary>
+    /// Starts a clip that the output repeats by itself, without a gap, until stopped; -1 when it cannot, and the
+    /// source then starts the clip again at each end.
+    /// </summary>
+    int StartLoop(AudioClip clip, float volume, float pitch) => -1;
+
+    /// <summary>Called once a frame after the sources are updated, for an output that streams its loops.</summary>
+    void Refill()
+    {
+    }
 }

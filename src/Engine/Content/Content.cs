@@ -16,6 +16,7 @@ public static class Content
 
     private static string? s_root;
     private static IReadOnlyList<string>? s_buildList;
+    private static IReadOnlyDictionary<string, int>? s_layers;
 
     /// <summary>
     /// The content folder. Unless set, the folder named <c>content</c> holding <c>build.json</c> next to
@@ -28,6 +29,7 @@ public static class Content
         {
             s_root = Path.GetFullPath(value);
             s_buildList = null;
+            s_layers = null;
         }
     }
 
@@ -46,7 +48,24 @@ public static class Content
     }
 
     /// <summary>The scene names of the build list, in its order; read once per content folder.</summary>
-    public static IReadOnlyList<string> BuildList => s_buildList ??= ReadBuildList();
+    public static IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            if (s_buildList is null) ReadBuildFile();
+            return s_buildList!;
+        }
+    }
+
+    /// <summary>Layer numbers by the names build.json gives them (<c>"layers": {"Walls": 12}</c>), for content to name layers by.</summary>
+    public static IReadOnlyDictionary<string, int> Layers
+    {
+        get
+        {
+            if (s_layers is null) ReadBuildFile();
+            return s_layers!;
+        }
+    }
 
     /// <summary>A file as error messages show it: relative to the folder above the content folder when inside it.</summary>
     public static string Display(string fullPath)
@@ -72,7 +91,7 @@ public static class Content
 
     private static bool IsContentFolder(string dir) => File.Exists(Path.Combine(dir, "build.json"));
 
-    private static IReadOnlyList<string> ReadBuildList()
+    private static void ReadBuildFile()
     {
         var file = BuildListFile;
         var display = Display(file);
@@ -82,7 +101,8 @@ public static class Content
             scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(display, "", "expected an object {\"scenes\": [\"Name\", ...]}");
         foreach (var p in root.EnumerateObject())
-            if (p.Name != "scenes") throw new ContentException(display, p.Name, "unknown key (expected \"scenes\")");
+            if (p.Name is not ("scenes" or "layers")) throw new ContentException(display, p.Name, "unknown key (expected \"scenes\" or \"layers\")");
+        var layers = root.TryGetProperty("layers", out var table) ? ReadLayers(table, display) : new Dictionary<string, int>();
         var names = new List<string>();
         int i = 0;
         foreach (var e in scenes.EnumerateArray())
@@ -95,6 +115,25 @@ public static class Content
                 throw new ContentException(display, at, $"missing file {Display(ScenePath(name))} for scene '{name}'");
             names.Add(name);
         }
-        return names;
+        s_layers = layers;
+        s_buildList = names;
+    }
+
+    private static Dictionary<string, int> ReadLayers(JsonElement table, string display)
+    {
+        if (table.ValueKind != JsonValueKind.Object)
+            throw new ContentException(display, "layers", "expected an object of layer numbers by name {\"Walls\": 12}");
+        var layers = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in table.EnumerateObject())
+        {
+            var at = $"layers.{p.Name}";
+            if (p.Name.Length == 0) throw new ContentException(display, at, "a layer needs a name");
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int layer) || layer is < 0 or > 31)
+                throw new ContentException(display, at, "expected a layer number 0..31");
+            if (!layers.TryAdd(p.Name, layer)) throw new ContentException(display, at, $"layer '{p.Name}' is named twice");
+            if (layers.Count(l => l.Value == layer) > 1)
+                throw new ContentException(display, at, $"layer {layer} already has the name '{layers.First(l => l.Value == layer).Key}'");
+        }
+        return layers;
     }
 }

@@ -54,6 +54,7 @@ internal sealed partial class ContentReader
             return EulerMath.FromEuler(f[0], f[1], f[2]);
         }
         if (type == typeof(Colour)) return ReadColour(e);
+        if (type == typeof(LayerMask)) return ReadLayerMask(e);
         if (type == typeof(Curve)) return ReadCurve(e);
         if (type == typeof(Gradient)) return ReadGradient(e);
         if (type == typeof(CallbackList)) return ReadCallbacks(e);
@@ -69,6 +70,46 @@ internal sealed partial class ContentReader
         if (IsAsset(e)) return ReadAsset(e, type);
         if ((type.IsValueType || ContentTypes.IsDataAssetType(type)) && ContentTypes.Fields(type).ByName.Count > 0) return ReadPlain(e, type);
         throw Fail($"fields of type {type.Name} cannot be set from content");
+    }
+
+    /// <summary>A layer by number (0–31) or by its name in the build list's layer table.</summary>
+    private int ReadLayer(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var name = e.GetString()!;
+            if (Content.Layers.TryGetValue(name, out int named)) return named;
+            throw Fail(Content.Layers.Count == 0
+                ? $"unknown layer '{name}': build.json names no layers"
+                : $"unknown layer '{name}' (layers named in build.json: {string.Join(", ", Content.Layers.OrderBy(l => l.Value).Select(l => l.Key))})");
+        }
+        if (e.ValueKind != JsonValueKind.Number) throw Expected("a layer 0..31 or a layer name", e);
+        long layer = (long)ReadInteger(e, typeof(long));
+        if (layer is < 0 or > 31) throw Fail($"expected a layer 0..31, got {layer}");
+        return (int)layer;
+    }
+
+    /// <summary>A set of layers: a list of layer numbers and names, a bit mask as a number, or <c>{"Value": mask}</c>.</summary>
+    private LayerMask ReadLayerMask(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Array:
+                int mask = 0, i = 0;
+                foreach (var layer in e.EnumerateArray())
+                {
+                    Push(i++);
+                    mask |= 1 << ReadLayer(layer);
+                    Pop();
+                }
+                return new LayerMask(mask);
+            case JsonValueKind.Number:
+                return new LayerMask((int)ReadInteger(e, typeof(int)));
+            case JsonValueKind.Object:
+                return (LayerMask)ReadPlain(e, typeof(LayerMask));
+            default:
+                throw Expected("layers [9, \"Walls\"], a bit mask or {\"Value\": mask}", e);
+        }
     }
 
     private float ReadFloat(JsonElement e)

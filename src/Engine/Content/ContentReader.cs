@@ -10,7 +10,7 @@ namespace BalloonArena.Engine;
 /// </summary>
 internal sealed partial class ContentReader
 {
-    private static readonly string[] s_objectKeys = ["name", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] s_objectKeys = ["base", "name", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly string _file;
     private readonly World _world;
@@ -20,10 +20,14 @@ internal sealed partial class ContentReader
     private List<SceneObject>? _roots;
     private bool _isTemplate;
 
-    private ContentReader(string display, World world)
+    // The files being read as bases of this one, outermost first, and this file: a base among them is a cycle.
+    private readonly List<string> _baseChain;
+
+    private ContentReader(string display, World world, List<string>? outerChain = null)
     {
         _file = display;
         _world = world;
+        _baseChain = outerChain is null ? [display] : [.. outerChain, display];
     }
 
     /// <summary>The root objects of a scene file, built outside the world.</summary>
@@ -62,13 +66,14 @@ internal sealed partial class ContentReader
         else
         {
             reader._isTemplate = true;
-            var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(fullPath));
+            var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(fullPath), isFileRoot: true);
             SettleActivity(obj, true);
             reader._roots = [obj];
             result = obj;
         }
         built(result);
         reader.FillPending();
+        if (result is INamedAsset named) named.TakeName(Path.GetFileNameWithoutExtension(fullPath), reader._file);
         if (result is ICheckedAsset checkedAsset)
         {
             try
@@ -109,15 +114,29 @@ internal sealed partial class ContentReader
         foreach (var e in array.EnumerateArray())
         {
             Push(i++);
-            var obj = ReadObject(e, parent, "Object");
+            var obj = ReadObject(e, parent, "Object", isFileRoot: false);
             roots?.Add(obj);
             Pop();
         }
     }
 
-    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string defaultName)
+    /// <summary>
+    /// An object of the file with its tree. With <c>"base"</c> it is a copy of that template, built from the
+    /// template's own file, and its other keys override what the copy has.
+    /// </summary>
+    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string defaultName, bool isFileRoot)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Expected("an object", e);
+        if (e.TryGetProperty("base", out var basePath))
+        {
+            var copy = ReadBase(basePath);
+            // A template file's root is named after its file, as any template's root is; a copy inside a layout
+            // keeps its template's name.
+            if (isFileRoot) copy.Name = defaultName;
+            if (parent is not null) copy.Transform.SetParentQuiet(parent.Transform);
+            Override(copy, e, isCopyRoot: true);
+            return copy;
+        }
         var obj = new SceneObject(defaultName, _world, inWorld: false);
         if (parent is not null) obj.Transform.SetParentQuiet(parent.Transform);
         foreach (var p in e.EnumerateObject())
@@ -126,26 +145,6 @@ internal sealed partial class ContentReader
             var v = p.Value;
             switch (p.Name)
             {
-                case "name":
-                    obj.Name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected("a string", v);
-                    break;
-                case "layer":
-                    long layer = (long)ReadInteger(v, typeof(long));
-                    if (layer is < 0 or > 31) throw Fail($"expected a layer 0..31, got {layer}");
-                    obj.LayerQuiet = (int)layer;
-                    break;
-                case "active":
-                    obj.SetActiveQuiet((bool)ReadValue(v, typeof(bool))!);
-                    break;
-                case "position":
-                    obj.Transform.LocalPosition = (Vec3)ReadValue(v, typeof(Vec3))!;
-                    break;
-                case "rotation":
-                    obj.Transform.LocalRotation = (Rotation)ReadValue(v, typeof(Rotation))!;
-                    break;
-                case "scale":
-                    obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vec3(ReadFloat(v)) : (Vec3)ReadValue(v, typeof(Vec3))!;
-                    break;
                 case "components":
                     ReadComponents(v, obj);
                     break;
@@ -153,11 +152,157 @@ internal sealed partial class ContentReader
                     ReadObjects(v, obj, null);
                     break;
                 default:
-                    throw Fail($"unknown key '{p.Name}' (expected one of {string.Join(", ", s_objectKeys)})");
+                    if (!ReadObjectKey(obj, p.Name, v))
+                        throw Fail($"unknown key '{p.Name}' (expected one of {string.Join(", ", s_objectKeys)})");
+                    break;
             }
             Pop();
         }
         return obj;
+    }
+
+    /// <summary>Sets the object's name, layer, active flag or pose from its key; false for any other key.</summary>
+    private bool ReadObjectKey(SceneObject obj, string key, JsonElement v)
+    {
+        switch (key)
+        {
+            case "name":
+                obj.Name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected("a string", v);
+                return true;
+            case "layer":
+                obj.LayerQuiet = ReadLayer(v);
+                return true;
+            case "active":
+                obj.SetActiveQuiet((bool)ReadValue(v, typeof(bool))!);
+                return true;
+            case "position":
+                obj.Transform.LocalPosition = (Vec3)ReadValue(v, typeof(Vec3))!;
+                return true;
+            case "rotation":
+                obj.Transform.LocalRotation = (Rotation)ReadValue(v, typeof(Rotation))!;
+                return true;
+            case "scale":
+                obj.Transform.LocalScale = v.ValueKind == JsonValueKind.Number ? new Vec3(ReadFloat(v)) : (Vec3)ReadValue(v, typeof(Vec3))!;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A base template's tree, built from its own file, which names its own faults.</summary>
+    private SceneObject ReadBase(JsonElement value)
+    {
+        Push("base");
+        if (value.ValueKind != JsonValueKind.String) throw Expected("the resource path of a template", value);
+        var path = value.GetString()!;
+        var file = Content.ResourcePath(path)
+                   ?? throw Fail($"'{path}' is not a resource path (no leading '/', no '..' out of the resources folder)");
+        var display = Content.Display(file);
+        if (!File.Exists(file)) throw Fail($"missing base: no file {display} for template '{path}'");
+        int seen = _baseChain.IndexOf(display);
+        if (seen >= 0) throw Fail($"a cycle of bases: {string.Join(" -> ", _baseChain.Skip(seen).Append(display))}");
+        var reader = new ContentReader(display, _world, _baseChain) { _isTemplate = true };
+        using var doc = Parse(file, display);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || root.TryGetProperty("type", out _))
+            throw Fail($"the base '{path}' is not a template (an object tree)");
+        var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(file), isFileRoot: true);
+        reader._roots = [obj];
+        reader.FillPending();
+        Pop();
+        return obj;
+    }
+
+    /// <summary>
+    /// Applies a copy's overrides: its own keys replace the copy's, a component entry changes the fields it names
+    /// on the copy's component of that type, and a child entry (its <c>name</c> a path of names below) overrides
+    /// that descendant the same way. Nothing is added: what an override names must be in the base.
+    /// </summary>
+    private void Override(SceneObject obj, JsonElement e, bool isCopyRoot)
+    {
+        foreach (var p in e.EnumerateObject())
+        {
+            Push(p.Name);
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "base" when isCopyRoot:
+                    break;
+                case "name" when !isCopyRoot:
+                    break;
+                case "components":
+                    OverrideComponents(obj, v);
+                    break;
+                case "children":
+                    OverrideChildren(obj, v);
+                    break;
+                default:
+                    if (!ReadObjectKey(obj, p.Name, v))
+                        throw Fail($"unknown key '{p.Name}' (an override has {(isCopyRoot ? "base, name" : "name (the path of the child)")}, " +
+                                   "layer, active, position, rotation, scale, components, children)");
+                    break;
+            }
+            Pop();
+        }
+    }
+
+    private void OverrideComponents(SceneObject obj, JsonElement array)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of component overrides", array);
+        int i = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            Push(i++);
+            if (e.ValueKind != JsonValueKind.Object) throw Expected("a component override {\"type\": \"ClassName\", ...}", e);
+            if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+                throw Fail("expected \"type\": the class of the base's component to override");
+            Push("type");
+            var type = ContentTypes.Find(typeName.GetString()!, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
+            Component? found = null;
+            int count = 0;
+            foreach (var c in obj.ComponentList)
+                if (c.GetType() == type) { found ??= c; count++; }
+            if (count == 0) throw Fail($"the base has no {type.Name} component on '{obj.Name}' to override");
+            if (count > 1) throw Fail($"ambiguous override: '{obj.Name}' has {count} {type.Name} components");
+            Pop();
+            if (e.TryGetProperty("enabled", out var enabled))
+            {
+                Push("enabled");
+                found!.EnabledQuiet = (bool)ReadValue(enabled, typeof(bool))!;
+                Pop();
+            }
+            _pending.Add((found!, e, PathText()));
+            Pop();
+        }
+    }
+
+    private void OverrideChildren(SceneObject obj, JsonElement array)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of child overrides", array);
+        int i = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            Push(i++);
+            if (e.ValueKind != JsonValueKind.Object) throw Expected("a child override {\"name\": \"Child/Path\", ...}", e);
+            if (!e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+                throw Fail("expected \"name\": the path of the base's child to override");
+            Push("name");
+            var path = name.GetString()!;
+            var child = obj;
+            foreach (var step in path.Split('/'))
+            {
+                SceneObject? match = null;
+                int count = 0;
+                foreach (var c in child.Transform.ChildList)
+                    if (c.Object.Name == step) { match ??= c.Object; count++; }
+                if (count == 0) throw Fail($"the base has no child '{path}' below '{obj.Name}' to override ('{child.Name}' has no child named '{step}')");
+                if (count > 1) throw Fail($"ambiguous override '{path}': '{child.Name}' has {count} children named '{step}'");
+                child = match!;
+            }
+            Pop();
+            Override(child, e, isCopyRoot: false);
+            Pop();
+        }
     }
 
     // The active flags may come after the children in a file, so activity is settled once the tree is whole.

@@ -6,7 +6,7 @@ namespace BalloonArena.Engine;
 /// <summary>
 /// The walkable area of a level piece for <see cref="NavMesh"/> queries: the floor (a rectangle of
 /// <see cref="Size"/>, or the footprint of <see cref="Floor"/>) minus the static colliders on the
-/// obstacle layers, shrunk by the agent radius. It builds before its first frame, once everything its
+/// obstacle layers and the areas of <see cref="NavMeshObstacle"/>s, shrunk by the agent radius. It builds before its first frame, once everything its
 /// scene holds has been created (or earlier, on the first query), and again on <see cref="Build"/>.
 /// </summary>
 public sealed class NavMeshSurface : Component
@@ -24,7 +24,7 @@ public sealed class NavMeshSurface : Component
     [Data] public BoxCollider? Floor;
 
     /// <summary>Layers whose colliders are cut out. Triggers and colliders of rigid bodies never are.</summary>
-    [Data] public int ObstacleLayers = -1;
+    [Data] public LayerMask ObstacleLayers = LayerMask.Everything;
 
     /// <summary>How far an agent's centre stays from the floor's edge and from obstacles.</summary>
     [Data] public float AgentRadius = 0.5f;
@@ -64,6 +64,14 @@ public sealed class NavMeshSurface : Component
                 continue;
             outline.Clear();
             c.GetPlanarShape().AppendOutline(outline);
+            var polygon = new List<Vector2>(outline.Count);
+            foreach (var p in outline) polygon.Add(new Vector2(p.X, p.Y));
+            obstacles.Add(polygon);
+        }
+        foreach (var o in Object.World.GetSystem<NavMeshSystem>().Obstacles)
+        {
+            outline.Clear();
+            o.GetPlanarShape().AppendOutline(outline);
             var polygon = new List<Vector2>(outline.Count);
             foreach (var p in outline) polygon.Add(new Vector2(p.X, p.Y));
             obstacles.Add(polygon);

@@ -6,6 +6,7 @@ namespace BalloonArena.Engine;
 internal sealed class NavMeshSystem
 {
     private readonly List<NavMeshSurface> _surfaces = new();
+    private readonly List<NavMeshObstacle> _obstacles = new();
     private bool _waiting;
 
     public void Register(NavMeshSurface surface)
@@ -15,6 +16,13 @@ internal sealed class NavMeshSystem
     }
 
     public void Unregister(NavMeshSurface surface) => _surfaces.Remove(surface);
+
+    public void Register(NavMeshObstacle obstacle) => _obstacles.Add(obstacle);
+
+    public void Unregister(NavMeshObstacle obstacle) => _obstacles.Remove(obstacle);
+
+    /// <summary>Areas left out of every surface built from now on.</summary>
+    public IReadOnlyList<NavMeshObstacle> Obstacles => _obstacles;
 
     public bool CalculatePath(Vec3 from, Vec3 to, NavPath path)
     {

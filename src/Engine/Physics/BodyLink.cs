@@ -9,9 +9,15 @@ namespace BalloonArena.Engine;
 /// </summary>
 internal sealed class BodyLink
 {
+    // A kinematic body asked to cover more than this per second has been placed, not moved: it jumps.
+    private const float MaxDriveSpeed = 50f;
+
     private float _x, _z, _heading;
     private AVec2 _bodyPosition;
     private float _bodyAngle;
+    private AVec2 _target;
+    private float _targetAngle;
+    private bool _driven;
 
     public BodyLink(ABody body, Transform transform)
     {
@@ -27,6 +33,7 @@ internal sealed class BodyLink
     /// <summary>Before a step: teleports the body if someone moved or turned the transform.</summary>
     public void PullTransform()
     {
+        _driven = false;
         var p = Transform.Position;
         float heading = EulerMath.Heading(Transform.Forward);
         bool moved = p.X != _x || p.Z != _z;
@@ -42,11 +49,84 @@ internal sealed class BodyLink
         _bodyAngle = angle;
     }
 
+    /// <summary>
+    /// Before the first step of a frame, for a kinematic body: a move or turn of the transform since the last frame
+    /// that stepped (over the given scaled seconds) becomes the body's velocity, so that what it meets is pushed at
+    /// the speed it moves. A body whose transform stayed put stops.
+    /// </summary>
+    public void DriveFromTransform(float seconds)
+    {
+        var p = Transform.Position;
+        float heading = EulerMath.Heading(Transform.Forward);
+        bool moved = p.X != _x || p.Z != _z;
+        bool turned = heading != _heading;
+        if (!moved && !turned)
+        {
+            if (_driven) Stop();
+            return;
+        }
+        var target = moved ? new AVec2(p.X, p.Z) : _target;
+        float targetAngle = turned ? -heading * EulerMath.Deg2Rad : _targetAngle;
+        var offset = target - _target;
+        float turn = WrapAngle(targetAngle - _targetAngle);
+        _x = p.X;
+        _z = p.Z;
+        _heading = heading;
+        _target = target;
+        _targetAngle = targetAngle;
+        if (!(seconds > 0) || offset.Length() > MaxDriveSpeed * seconds)
+        {
+            Stop();
+            return;
+        }
+        _driven = true;
+        Body.LinearVelocity = offset / seconds;
+        Body.AngularVelocity = turn / seconds;
+    }
+
+    /// <summary>
+    /// After the last step of a frame: a driven body is set exactly where its transform is. Frames and steps do not
+    /// line up, so the velocity leaves it a little short or long; the mend is at most part of one frame's move.
+    /// </summary>
+    public void SettleDrive()
+    {
+        if (!_driven) return;
+        Body.SetTransform(_target, _targetAngle);
+        _bodyPosition = _target;
+        _bodyAngle = _targetAngle;
+    }
+
+    // Puts the body exactly on its target, at rest.
+    private void Stop()
+    {
+        Body.SetTransform(_target, _targetAngle);
+        Body.LinearVelocity = AVec2.Zero;
+        Body.AngularVelocity = 0;
+        _driven = false;
+        _bodyPosition = _target;
+        _bodyAngle = _targetAngle;
+    }
+
+    private static float WrapAngle(float radians)
+    {
+        radians %= 2 * MathF.PI;
+        if (radians > MathF.PI) radians -= 2 * MathF.PI;
+        else if (radians < -MathF.PI) radians += 2 * MathF.PI;
+        return radians;
+    }
+
     /// <summary>After a step: moves the transform where the body went, keeping its height, pitch and roll.</summary>
     public void PushTransform()
     {
         var position = Body.Position;
         float angle = Body.Rotation;
+        if (_driven)
+        {
+            // The transform is where the body is heading; it stays as it is.
+            _bodyPosition = position;
+            _bodyAngle = angle;
+            return;
+        }
         if (position == _bodyPosition && angle == _bodyAngle) return;
         var t = Transform;
         if (position != _bodyPosition)
@@ -68,5 +148,7 @@ internal sealed class BodyLink
         _heading = EulerMath.Heading(Transform.Forward);
         _bodyPosition = Body.Position;
         _bodyAngle = Body.Rotation;
+        _target = _bodyPosition;
+        _targetAngle = _bodyAngle;
     }
 }

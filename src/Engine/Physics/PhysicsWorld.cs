@@ -41,6 +41,8 @@ public sealed class PhysicsWorld : IPhysicsStage
     private AFixture? _rayFixture;
     private AVec2 _rayPoint, _rayNormal;
     private float _rayFraction;
+    private double _sinceDriven;
+    private bool _driving;
 
     public PhysicsWorld()
     {
@@ -66,11 +68,14 @@ public sealed class PhysicsWorld : IPhysicsStage
         {
             _accumulator += scaledDeltaTime;
             // The tolerance keeps a frame of exactly one step's length from losing that step to rounding.
+            _sinceDriven += scaledDeltaTime;
+            if (_accumulator >= h - 1e-6) DriveKinematicBodies();
             while (_accumulator >= h - 1e-6)
             {
                 _accumulator -= h;
                 Step(h);
             }
+            if (_driving) SettleKinematicBodies();
             if (_accumulator < 0) _accumulator = 0;
         }
         if (DebugLines.Enabled) AddDebugLines();
@@ -200,12 +205,37 @@ public sealed class PhysicsWorld : IPhysicsStage
 
     // ---- before a step
 
+    // Kinematic bodies follow their transforms at the speed those moved since the last frame that stepped.
+    private void DriveKinematicBodies()
+    {
+        EnsureBuilt();
+        float seconds = (float)_sinceDriven;
+        _sinceDriven = 0;
+        _driving = true;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i].Link;
+            if (link is not null && link.Body.BodyType == BodyType.Kinematic && _bodies[i].Settings == _bodies[i].Applied)
+                link.DriveFromTransform(seconds);
+        }
+    }
+
+    private void SettleKinematicBodies()
+    {
+        _driving = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i].Link;
+            if (link is not null && link.Body.BodyType == BodyType.Kinematic) link.SettleDrive();
+        }
+    }
+
     private void PrepareStep()
     {
         EnsureBuilt();
         bool refilter = _filtersDirty;
         _filtersDirty = false;
-        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) PrepareBody(_bodies[i], _driving);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -216,14 +246,16 @@ public sealed class PhysicsWorld : IPhysicsStage
         UpdateMasses();
     }
 
-    private static void PrepareBody(Rigidbody rb)
+    private static void PrepareBody(Rigidbody rb, bool kinematicDriven)
     {
         var link = rb.Link;
         if (link is null) return;
         var body = link.Body;
         var settings = rb.Settings;
+        // A body that has just become kinematic is placed first and driven from the next frame on.
+        bool driven = kinematicDriven && body.BodyType == BodyType.Kinematic && settings == rb.Applied;
         if (settings != rb.Applied) Apply(rb, body, settings);
-        link.PullTransform();
+        if (!driven) link.PullTransform();
         if (rb.PendingForce != Vec3.Zero)
         {
             // Aether clears forces after each step, so a force acts during exactly one step.

@@ -188,7 +188,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>
     /// Takes the advisory lock on the file for this process; false when another process holds it. A lock that
-    /// cannot be made at all (no folder yet, a read-only folder) is no sign of another game.
+    /// cannot be made at all (a read-only folder, a file where the folder should be) is no sign of another game.
     /// </summary>
     private bool TryLock()
     {
@@ -200,6 +200,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 try
                 {
                     if (FileKinds.Of(lockPath) is not (FileKind.Missing or FileKind.Regular)) return true;
+                    // A first run has no folder yet; its first save would make it anyway.
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(lockPath)!);
                     // An exclusive share is an advisory whole-file lock on Unix, held as long as the stream is open.
                     s_locks[lockPath] = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
                 }

@@ -119,6 +119,7 @@ public class Car : Component
         missile.Transform.Rotation = Rotation.Identity;
         missile.m_pool = m_rocketPool;
         missile.InitRocket(this, Transform.Forward);
+        SoundList.Play(static list => list.RocketLaunch);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }
 

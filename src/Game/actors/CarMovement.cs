@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using VexoGameplay;
 
 // Drives a car's body: pushes it along the control direction, turns the nose towards the heading at a limited
 // rate (so sharp turns slide), caps the speed, and knocks the car back from whatever it touches.
@@ -147,7 +148,9 @@ public class CarMovement : Component, IControllable
 
     public void PushBack(Vec3 normal)
     {
-        if (m_inputEnabled) StartRoutine(PushBackCoroutine(normal));
+        if (!m_inputEnabled) return;
+        if (m_car!.IsPlayer) SoundList.Play(static list => list.KnockBack);
+        StartRoutine(PushBackCoroutine(normal));
     }
 
     // Stops the car, knocks it along the normal and shuts driving for PUSH_BACK_TIME.

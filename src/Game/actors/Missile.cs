@@ -1,5 +1,6 @@
 using BalloonArena.Engine;
 using VexoCore.Extensions;
+using VexoGameplay;
 
 // A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches moves a
 // balloon from that car to the shooter.
@@ -50,6 +51,7 @@ public class Missile : Component, IEndOfFrame
         if (m_rigidbody is not null) m_rigidbody.Velocity = forward * m_rocketSpeed;
         if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
         m_bounces++;
+        SoundList.Play(static list => list.RocketGlance);
         var n = hit.Normal;
         m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
         HitEffects.WallHit(hit.Point, n);
@@ -92,6 +94,7 @@ public class Missile : Component, IEndOfFrame
         }
         m_hitted = true;
         m_hitFlight = m_flights;
+        SoundList.Play(static list => list.BalloonPop);
         car.RemoveBalloon();
         if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
         HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);

@@ -30,7 +30,7 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
     internal bool m_lastSFXMuteState;
     internal bool m_lastMusicMuteState;
 
-    private static SimpleSoundManager? Current => s_instance.Exists() ? s_instance : null;
+    internal static SimpleSoundManager? Current => s_instance.Exists() ? s_instance : null;
 
     public override void Init()
     {

@@ -36,10 +36,22 @@ public class SoundList : Component
 
     public static SoundList? Instance => s_instance.Exists() ? s_instance : null;
 
-    /// <summary>Plays one of the list's clips as an effect; silent when there is no list or no such clip.</summary>
-    public static void Play(Func<SoundList, AudioClip?> clip, float pitchRange = 0f)
+    /// <summary>
+    /// Plays one of the list's clips as an effect; silent when there is no list or no such clip. Always at pitch 1:
+    /// a varied pitch is drawn from the shared random generator, and a round would then play out differently with
+    /// effects on and off.
+    /// </summary>
+    public static void Play(Func<SoundList, AudioClip?> clip)
     {
-        if (Instance is { } list) SimpleSoundManager.PlayEffect(clip(list), pitchRange);
+        if (Instance is { } list) SimpleSoundManager.PlayEffect(clip(list), 0f);
+    }
+
+    /// <summary>Starts rendering every clip on workers, the music first, so that none holds up a frame when first played.</summary>
+    private void PrepareClips()
+    {
+        foreach (var clip in (AudioClip?[])[MusicMenu, MusicMain, AutoButton, CountdownTick, CountdownGo, RocketLaunch, BalloonPop,
+                     BalloonWon, RocketGlance, KnockBack, ClockTick, RoundEnd, LevelComplete, LevelUp, HighScore, Talk, Cash, Example])
+            clip?.Prepare();
     }
 
     protected override void OnCreate()
@@ -48,6 +60,7 @@ public class SoundList : Component
         {
             s_instance = this;
             Object.World.KeepAcrossLoads(Object);
+            PrepareClips();
         }
         else if (s_instance != this) Object.World.Destroy(Object);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BalloonArena.Engine;
 using VexoCore.UI;
+using VexoGameplay;
 
 /// <summary>
 /// The round clock of the game screen: counts the game manager's round length down in scaled time, shows the
@@ -61,6 +62,7 @@ public class TimeTicker : Component
     {
         if (!m_timeText.Exists() || seconds == m_shownSeconds) return;
         m_shownSeconds = seconds;
+        if (m_countdown && seconds < FAST_FROM_SECONDS) SoundList.Play(static list => list.ClockTick);
         m_timeText.Text = seconds.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,5 +1,6 @@
 using BalloonArena.Engine;
 using UI;
+using VexoGameplay;
 
 /// <summary>
 /// Music, effects, rumble and full screen switches. They show the settings as they stand when the screen opens
@@ -27,7 +28,12 @@ public class SettingsScreen : Screen
 
     public void EffectsChanged() => GameSettings.EffectsOn = m_effects?.IsOn ?? GameSettings.EffectsOn;
 
-    public void RumbleChanged() => GameSettings.RumbleOn = m_rumble?.IsOn ?? GameSettings.RumbleOn;
+    public void RumbleChanged()
+    {
+        GameSettings.RumbleOn = m_rumble?.IsOn ?? GameSettings.RumbleOn;
+        // Turned on, a connected pad gives a short pulse, so the player feels what the switch does.
+        if (GameSettings.RumbleOn) SimpleHaptics.Trigger(SimpleHaptics.Type.LIGHT);
+    }
 
     public void FullscreenChanged()
     {

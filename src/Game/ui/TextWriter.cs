@@ -12,6 +12,9 @@ public class TextWriter : Component
     [Data] internal float m_letterPause = 0.015f;
     [Data] internal Label? m_textComp;
 
+    /// <summary>Pauses in real seconds, for a writer on an overlay that stops the game's time.</summary>
+    [Data] internal bool m_unscaledTime;
+
     internal string m_message = "";
     internal bool m_sound;
 
@@ -66,10 +69,19 @@ public class TextWriter : Component
             label.Text = step.ToString();
             if (m_sound) SoundList.Play(static list => list.Talk);
             m_sound = !m_sound;
-            yield return Wait.ForSeconds(m_letterPause);
+            if (!m_unscaledTime) yield return Wait.ForSeconds(m_letterPause);
+            else
+            {
+                double until = Time.UnscaledSinceStart + m_letterPause;
+                do yield return Wait.NextFrame;
+                while (Time.UnscaledSinceStart < until);
+            }
         }
     }
 
+    /// <summary>The label written into; found on the object when the layout names none, also before this writer's creation.</summary>
+    internal Label? TextLabel => m_textComp ??= GetComponent<Label>();
+
     private Label LabelOrFail() =>
-        m_textComp ?? throw new InvalidOperationException($"text writer on '{Object.Name}': no label to write into (set m_textComp or add a Label)");
+        TextLabel ?? throw new InvalidOperationException($"text writer on '{Object.Name}': no label to write into (set m_textComp or add a Label)");
 }

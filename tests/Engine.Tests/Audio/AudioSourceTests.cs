@@ -66,6 +66,46 @@ public class AudioSourceTests
         Assert.False(s.IsPlaying);
     }
 
+    private sealed class LoopingOutput : IAudioOutput
+    {
+        public readonly List<string> Calls = new();
+
+        public int Start(AudioClip clip, float volume, float pitch)
+        {
+            Calls.Add("start");
+            return 1;
+        }
+
+        public int StartLoop(AudioClip clip, float volume, float pitch)
+        {
+            Calls.Add("loop");
+            return 2;
+        }
+
+        public void Stop(int voice) => Calls.Add($"stop {voice}");
+
+        public void Update(int voice, float volume, float pitch) => Calls.Add($"update {voice}");
+
+        public void Refill() => Calls.Add("refill");
+    }
+
+    [Fact]
+    public void OnAnOutputThatLoopsByItselfALoopIsStartedOnceAndTheOutputIsFedEveryFrame()
+    {
+        var output = new LoopingOutput();
+        BalloonArena.Engine.Audio.Output = output;
+        var s = Source();
+        s.Loop = true;
+        s.Play();
+        Run(1.2f);
+        Assert.True(s.IsPlaying);
+        Assert.InRange(s.Time, 0.15f, 0.25f);
+        Assert.Equal(["loop"], output.Calls.Where(c => c is "loop" or "start"));
+        Assert.Equal(120, output.Calls.Count(c => c == "refill"));
+        s.Stop();
+        Assert.Equal("stop 2", output.Calls[^1]);
+    }
+
     [Fact]
     public void StopDisableAndDestroyEndTheSound()
     {

@@ -26,6 +26,15 @@ internal sealed class TestContent : IDisposable
         return this;
     }
 
+    /// <summary>Rewrites the build list with a layer table, e.g. <c>{"Walls": 12}</c>.</summary>
+    public TestContent Layers(string table, params string[] buildList)
+    {
+        File.WriteAllText(Path.Combine(Root, "build.json"),
+            "{ \"scenes\": [" + string.Join(", ", buildList.Select(n => $"\"{n}\"")) + "], \"layers\": " + table + " }");
+        BalloonArena.Engine.Content.Root = Root;
+        return this;
+    }
+
     public TestContent Resource(string path, string json)
     {
         var file = Path.Combine(Root, "resources", path + ".json");

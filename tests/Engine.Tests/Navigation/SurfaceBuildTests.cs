@@ -54,4 +54,28 @@ public class SurfaceBuildTests
         Assert.True(NavMesh.SamplePosition(new Vec3(8, 0, 0), 4, out var edge));
         Assert.Equal(4.5f, edge.Position.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObstacleAreaIsLeftOutThoughNothingStandsThere(bool round)
+    {
+        var world = World.Current;
+        NavScene.Floor(Vec3.Zero);
+        var swept = new SceneObject("swept area");
+        swept.Transform.Position = new Vec3(1, 0, 0);
+        var area = swept.AddComponent<NavMeshObstacle>();
+        area.Size = new Vec3(4, 0, 6);
+        area.Round = round;
+
+        world.Frame(1 / 60f);
+
+        Assert.False(NavMesh.SamplePosition(new Vec3(1, 0, 0), 1f, out _));
+        Assert.True(NavMesh.SamplePosition(new Vec3(1, 0, 0), 5f, out var hit));
+        // Half the area's width (or its radius) and the agent's radius away from its centre.
+        Assert.InRange(hit.Distance, 2 + NavScene.Radius - 0.01f, 2 + NavScene.Radius + 0.2f);
+        var path = new NavPath();
+        Assert.True(NavMesh.CalculatePath(new Vec3(-6, 0, 0), new Vec3(8, 0, 0), path));
+        Assert.True(path.CornerCount >= 3, "the path should bend round the area");
+    }
 }

@@ -223,6 +223,20 @@ public sealed class PreferencesFileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AFirstRunWithoutItsFolderStillTakesTheLock()
+    {
+        string path = Path.Combine(_dir, "new", "balloon-arena", "preferences.json");
+
+        var store = OpenPromptly(path);
+
+        Assert.False(store.HeldByAnotherProcess);
+        Assert.True(File.Exists(path + ".lock"));
+        using var probe = Process.Start(new ProcessStartInfo("flock", new[] { "--nonblock", path + ".lock", "true" }) { UseShellExecute = false })!;
+        probe.WaitForExit();
+        Assert.NotEqual(0, probe.ExitCode);
+    }
+
+    [Fact]
     public void TempFilesLeftByAKilledGameAreRemovedAndOthersKept()
     {
         File.WriteAllText(File_ + ".tmp", "{\"ints\": {");

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Content;
 
@@ -13,7 +12,6 @@ public class ScreenWordsTests
     [MemberData(nameof(Screens))]
     public void NoLabelSpeaksOfPoppingBalloons(string screen)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         var copy = world.Instantiate(Resources.Load<SceneObject>("Prefabs/Screens/" + screen)!);
         var texts = copy.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).ToList();

@@ -6,13 +6,21 @@ namespace BalloonArena.Game.Tests.Feedback;
 /// <summary>A fresh process: no managers, an empty preference store and an output that records every clip started.</summary>
 public abstract class SoundFixture : IDisposable
 {
-    protected readonly World World;
+    protected World World { get; private set; }
     protected readonly RecordingAudioOutput Output = new();
     protected readonly ScriptedInput Finger = new();
 
     protected SoundFixture()
     {
         World = new World();
+        Audio.Output = Output;
+        Input.Source = Finger;
+    }
+
+    /// <summary>Takes over a world another fixture made (which dropped this fixture's output and input).</summary>
+    protected void Adopt(World world)
+    {
+        World = world;
         Audio.Output = Output;
         Input.Source = Finger;
     }

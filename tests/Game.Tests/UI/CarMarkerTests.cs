@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.UI;
 
@@ -15,7 +14,6 @@ public class CarMarkerTests
 
     public CarMarkerTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Input.Source = new ScriptedInput(1080, 1920);
         _camera = new SceneObject("Camera").AddComponent<Camera>();

@@ -41,6 +41,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1 - stored, Preferences.Store.GetInt(key, -1));
     }
 
+    private sealed class Pad : IHapticOutput
+    {
+        public bool IsSupported => true;
+        public int Pulses;
+
+        public void Rumble(float strength, float seconds) => Pulses++;
+    }
+
+    [Fact]
+    public void TurningRumbleOnGivesAConnectedPadAPulse()
+    {
+        var game = new HeadlessGame();
+        var pad = new Pad();
+        Haptics.Output = pad;
+        OpenFromStart(game);
+        game.Press(Key.Down);
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        Assert.Equal(0, pad.Pulses);
+        game.Press(Key.Enter);
+        Assert.Equal(1, pad.Pulses);
+    }
+
     [Fact]
     public void WhatTheSettingsChangeHoldsAfterARestart()
     {
@@ -77,9 +100,17 @@ public sealed class SettingsTests : IDisposable
     {
         var game = new HeadlessGame();
         var music = game.World.FindFirstActive<SimpleSoundManager>()!.m_musicSource!;
-        SimpleSoundManager.PlayMusic(AudioClip.FromSamples("tune", new float[48000], 48000), loop: true);
-        music.Volume = 0.8f;
         game.StartRound();
+        // The round's music is rendered on a worker, then fades in: once it plays at full volume, turn it down.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (music.Clip != SoundList.Instance!.MusicMain || !music.IsPlaying)
+        {
+            Assert.True(DateTime.UtcNow < until, "the round's music did not start");
+            game.RunFrames(1);
+            Thread.Sleep(1);
+        }
+        game.RunSeconds(1);
+        music.Volume = 0.8f;
 
         game.Press(Key.Escape);
         Assert.Equal(0.8f * 0.3f, music.Volume, 4);

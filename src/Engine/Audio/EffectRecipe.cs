@@ -1,0 +1,25 @@
+namespace BalloonArena.Engine;
+
+/// <summary>A sound effect as layers of synthesized voices mixed together and scaled to a peak level.</summary>
+public sealed class EffectRecipe
+{
+    [Data] public int SampleRate = 32000;
+
+    /// <summary>Loudest sample of the finished clip, 0..1.</summary>
+    [Data] public float Peak = 0.7f;
+
+    /// <summary>Seed of the noise, so that the same recipe always gives the same samples.</summary>
+    [Data] public int Seed = 1;
+
+    [Data] public List<SynthVoice> Layers = new();
+
+    internal float Length => Layers.Count == 0 ? 0 : Layers.Max(static l => l.EffectLength);
+
+    internal void Check()
+    {
+        Synthesizer.CheckCommon(SampleRate, Peak);
+        if (Layers.Count == 0) throw new InvalidOperationException("Effect: Layers: an effect needs at least one layer");
+        for (int i = 0; i < Layers.Count; i++) Layers[i].Check($"Effect: Layers[{i}]", SampleRate);
+        if (Length <= 0 || Length > 30) throw new InvalidOperationException("Effect: an effect lasts more than 0 and at most 30 seconds");
+    }
+}

@@ -1,0 +1,146 @@
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Feedback;
+
+/// <summary>
+/// The game from its first scene, heard through a recording output: the menu music, the click of the start
+/// control, the round's music and countdown, the typed tutorial, the clock's last seconds, the round's end and
+/// the level-complete jingle, with the music fading between the screens.
+/// </summary>
+public sealed class GameFlowSoundsTests : IDisposable
+{
+    private const float Dt = 1f / 60;
+    private readonly World _world;
+    private readonly ScriptedInput _pointer = new(1080, 1920);
+    private readonly RecordingAudioOutput _output = new();
+
+    public GameFlowSoundsTests()
+    {
+        SingletonRegistry.ResetAll();
+        _world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        Input.Source = _pointer;
+        Audio.Output = _output;
+        Scenes.Load(Scenes.BuildList[0]);
+        Run(3);
+    }
+
+    public void Dispose()
+    {
+        _world.Quit();
+        Audio.Output = new SilentAudioOutput();
+        Input.Source = new ScriptedInput();
+    }
+
+    private void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _world.Frame(Dt);
+            Audio.Update();
+        }
+    }
+
+    private void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Dt));
+
+    /// <summary>Frames until the music channel plays a clip: the loops are rendered on workers while the game runs.</summary>
+    private void UntilMusic(string name)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (SimpleSoundManager.Current!.m_musicSource!.Clip?.Name != name || !SimpleSoundManager.IsMusicPlaying())
+        {
+            Assert.True(DateTime.UtcNow < until, $"{name} did not start");
+            Run(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    private List<string> Heard()
+    {
+        var names = _output.StartedNames.ToList();
+        _output.Clear();
+        return names;
+    }
+
+    private void Tap(string path)
+    {
+        var screen = ScreenManager.Instance.GetCurrentScreen()!;
+        var at = screen.Transform.Find(path)!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
+        _pointer.SetPointer(at, true);
+        Run(3);
+        _pointer.SetPointer(at, false);
+        Run(1);
+    }
+
+    [Fact]
+    public void ALevelIsHeardFromTheMenuToTheJingle()
+    {
+        UntilMusic("MusicMenu");
+        Assert.Equal(["MusicMenu"], Heard());
+        RunSeconds(1);
+        Assert.Equal(1f, SimpleSoundManager.GetMusicVolume());
+
+        Tap("StartButton");
+        Assert.IsType<GameScreen>(ScreenManager.Instance.GetCurrentScreen());
+        // The countdown's first number shows with the screen.
+        Assert.Equal(["AutoButton", "CountdownTick"], Heard());
+        // The menu music fades out before the round's starts.
+        Assert.InRange(SimpleSoundManager.GetMusicVolume(), 0.5f, 0.99f);
+        UntilMusic("MusicMain");
+        Assert.Equal(["MusicMain"], Heard().Where(n => n.StartsWith("Music", StringComparison.Ordinal)));
+
+        // On the first level the tutorial opens after the countdown: its lines are typed with the talking sound
+        // though the game's time stands still.
+        var tutorial = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("Tutorial")!.Object;
+        for (int i = 0; i < 600 && !tutorial.ActiveSelf; i++) Run(1);
+        Assert.Equal(0, Time.TimeScale);
+        Heard();
+        RunSeconds(2);
+        var talk = Heard();
+        Assert.True(talk.Count >= 10 && talk.All(n => n == "Talk"), string.Join(",", talk));
+        Tap("Tutorial/Continue");
+        Heard();
+
+        RunSeconds(34.5f);
+        Assert.DoesNotContain("ClockTick", Heard());
+        // A tick as each of the last ten seconds shows, 9 down to 0.
+        RunSeconds(10.3f);
+        Assert.Equal(10, Heard().Count(n => n == "ClockTick"));
+        RunSeconds(0.3f);
+        Assert.IsType<LevelCompleteScreen>(ScreenManager.Instance.GetCurrentScreen());
+        var end = Heard().Where(n => n is "RoundEnd" or "LevelComplete" or "ClockTick").ToList();
+        Assert.Equal(["RoundEnd", "LevelComplete"], end);
+        RunSeconds(1);
+        Assert.False(SimpleSoundManager.IsMusicPlaying());
+    }
+
+    [Fact]
+    public void TheCountdownBeepsOnEachNumberAndLongerAtGo()
+    {
+        UntilMusic("MusicMenu");
+        Tap("StartButton");
+        RunSeconds(3.7f);
+        Assert.Equal(["CountdownTick", "CountdownTick", "CountdownTick", "CountdownGo"],
+            Heard().Where(n => n.StartsWith("Countdown", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void WithBothSwitchesOffTheGameIsSilentAndStaysSoAfterARestart()
+    {
+        UntilMusic("MusicMenu");
+        Tap("SoundToggle");
+        Assert.False(SimpleSoundManager.IsMusicPlaying());
+        Assert.True(SimpleSoundManager.IsEffectMuted());
+        var shown = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("SoundToggle/Off")!.Object;
+        Assert.True(shown.ActiveSelf);
+        _output.Clear();
+        Tap("StartButton");
+        RunSeconds(4);
+        Assert.Empty(Heard());
+        Assert.Equal(1, Preferences.Store.GetInt("MuteMusic", 0));
+        Assert.Equal(1, Preferences.Store.GetInt("MuteEffects", 0));
+    }
+}
