@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
@@ -175,11 +176,21 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     private static bool IsAway() => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
+    /// <summary>Where drawing time goes, in stopwatch ticks, summed while a benchmark sets it.</summary>
+    internal sealed class DrawTimes
+    {
+        public long Scene, Overlays, Present;
+    }
+
+    internal DrawTimes? Times { get; set; }
+
     void IDrawStage.Draw()
     {
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (Times is { } times) times.Present += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>
@@ -273,16 +284,23 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         var (x, y, w, h) = camera is null ? default : PixelRect(camera, width, height);
         bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
         if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
+        long start = Stopwatch.GetTimestamp();
         if (camera is not null && w > 0 && h > 0)
         {
             float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
             _renderer.Render(registry!, camera, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
         }
+        long scene = Stopwatch.GetTimestamp();
         _overlayContext.World = World;
         _overlayContext.Width = width;
         _overlayContext.Height = height;
         _overlayContext.Camera = camera;
         foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
+        if (Times is { } times)
+        {
+            times.Scene += scene - start;
+            times.Overlays += Stopwatch.GetTimestamp() - scene;
+        }
     }
 
     /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the

@@ -15,6 +15,16 @@ public class LevelOutcomeInWindowTests
 
     private static bool IsGold(Color c) => c.R > 200 && c.G > 150 && c.B < 120;
 
+    private static int GoldPixels(CapturedFrame frame, SceneObject element)
+    {
+        var r = element.GetComponent<UiRect>()!.GetScreenRect();
+        int gold = 0;
+        for (int y = (int)(frame.Height - r.YMax); y < (int)(frame.Height - r.Y); y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (IsGold(frame[x, y])) gold++;
+        return gold;
+    }
+
     [Fact]
     public void AWinShowsFirstPlaceWithACrownAndTheCoinsCountUpToTheBalance()
     {
@@ -48,11 +58,7 @@ public class LevelOutcomeInWindowTests
         Assert.True(screen.Transform.Find("Crown")!.Object.ActiveInHierarchy);
         game.SaveIfAsked("level-complete-win");
         var frame = game.Capture();
-        var r = placement.GetComponent<UiRect>()!.GetScreenRect();
-        int gold = 0;
-        for (int y = (int)(frame.Height - r.YMax); y < (int)(frame.Height - r.Y); y++)
-            for (int x = (int)r.X; x < (int)r.XMax; x++)
-                if (IsGold(frame[x, y])) gold++;
+        int gold = GoldPixels(frame, placement);
         Assert.True(gold > 1500, $"the placement is drawn large in gold: {gold} gold pixels");
         var crown = PixelChecks.Find(frame, IsGold);
         Assert.True(crown.Count > gold, "the crown adds gold of its own");
@@ -90,12 +96,7 @@ public class LevelOutcomeInWindowTests
         Assert.True(xp.m_progressImage.FillAmount < 0.2f, $"the bar starts again: {xp.m_progressImage.FillAmount}");
         game.RunSeconds(0.3f);
         game.SaveIfAsked("level-complete-rank-up");
-        var frame = game.Capture();
-        var r = burst.Transform.Find("Words")!.Object.GetComponent<UiRect>()!.GetScreenRect();
-        int gold = 0;
-        for (int y = (int)(frame.Height - r.YMax); y < (int)(frame.Height - r.Y); y++)
-            for (int x = (int)r.X; x < (int)r.XMax; x++)
-                if (IsGold(frame[x, y])) gold++;
+        int gold = GoldPixels(game.Capture(), burst.Transform.Find("Words")!.Object);
         Assert.True(gold > 300, $"RANK UP! is drawn: {gold} gold pixels");
         game.RunSeconds(1.5f);
         Assert.Equal(LevelRewards.Instance.LastOutcome!.ProgressAfter, xp.m_progressImage.FillAmount, 1e-6f);

@@ -4,7 +4,7 @@ namespace BalloonArena.Engine;
 
 /// <summary>
 /// Keyboard and gamepad focus over the controls a player can reach: arrows, the D-pad or the left stick move the
-/// focus to the nearest control that way, Tab (Shift+Tab) to the next (previous) one in layout order, and Enter,
+/// focus to the nearest control that way (held, they repeat), Tab (Shift+Tab) to the next (previous) one in layout order, and Enter,
 /// Space or the pad's South button press it. The focus is the UI's selected element. A control counts when it is
 /// interactable and the pointer would reach it at its centre, so the controls of a screen covered by another one
 /// are left out, as are backdrops that cover the whole screen. The focus shows while the keyboard or a gamepad was
@@ -81,6 +81,13 @@ internal sealed class UiFocus
         Input.Use(b);
     }
 
+    // A direction held this long starts repeating, one step per interval (real seconds: menus work while paused).
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatInterval = 0.15f;
+
+    private Vector2 _held;
+    private float _heldSeconds;
+
     private Vector2 ReadDirection()
     {
         var v = Vector2.Zero;
@@ -93,7 +100,35 @@ internal sealed class UiFocus
         var step = StickDirection(stick);
         if (v == Vector2.Zero && step != Vector2.Zero && step != StickDirection(_stick)) v = step;
         _stick = stick;
-        return v;
+
+        if (v != Vector2.Zero)
+        {
+            _held = v;
+            _heldSeconds = 0;
+            return v;
+        }
+        if (_held == Vector2.Zero || HeldDirection(step) != _held)
+        {
+            _held = Vector2.Zero;
+            return v;
+        }
+        _heldSeconds += Time.UnscaledDeltaTime;
+        if (_heldSeconds < RepeatDelay) return v;
+        _heldSeconds -= RepeatInterval;
+        return _held;
+    }
+
+    // The direction still held by keys, the D-pad or the stick (its step direction), if it is the one that repeats.
+    private Vector2 HeldDirection(Vector2 stickStep)
+    {
+        var pad = Input.Gamepad;
+        bool up = Input.IsKeyDown(Key.Up) || pad.IsDown(GamepadButtons.DPadUp);
+        bool down = Input.IsKeyDown(Key.Down) || pad.IsDown(GamepadButtons.DPadDown);
+        bool left = Input.IsKeyDown(Key.Left) || pad.IsDown(GamepadButtons.DPadLeft);
+        bool right = Input.IsKeyDown(Key.Right) || pad.IsDown(GamepadButtons.DPadRight);
+        if (_held == Vector2.UnitY && up || _held == -Vector2.UnitY && down ||
+            _held == -Vector2.UnitX && left || _held == Vector2.UnitX && right || stickStep == _held) return _held;
+        return Vector2.Zero;
     }
 
     private static Vector2 StickDirection(Vector2 stick)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BalloonArena.Engine;
 
 namespace VexoGameplay
@@ -32,8 +31,7 @@ namespace VexoGameplay
         /// <summary>Aims the count at <paramref name="newValue"/>: counted from the previous target, or shown at once.</summary>
         public void SetValue(long newValue, bool animate)
         {
-            long shown = animate && newValue == m_value ? m_followValue : animate ? m_value : newValue;
-            m_followValue = shown;
+            m_followValue = CountingText.StartFrom(newValue, animate, m_value, m_followValue);
             m_value = newValue;
             Show();
         }
@@ -49,7 +47,7 @@ namespace VexoGameplay
         private void Show()
         {
             if (m_currentMoney is not null)
-                m_currentMoney.Text = m_currencyPrefix + string.Format(CultureInfo.CurrentCulture, "{0:n0}", m_followValue) + m_currencySuffix;
+                m_currentMoney.Text = CountingText.Format(m_currencyPrefix, m_followValue, m_currencySuffix);
         }
     }
 }

@@ -27,12 +27,7 @@ public class LevelRewards : MonoSingleton<LevelRewards>
     /// <summary>The last level's rewards; none before the first level ends.</summary>
     public LevelOutcome? LastOutcome { get; private set; }
 
-    public override void Init()
-    {
-        GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
-        var resources = ResourcesManager.Instance;
-        if (!resources.IsRegistered(TROPHIES)) resources.RegisterResource(TROPHIES);
-    }
+    public override void Init() => GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
 
     protected override void OnDestroy()
     {
@@ -54,17 +49,20 @@ public class LevelRewards : MonoSingleton<LevelRewards>
 
         var bank = SimpleBank.Instance;
         long moneyBefore = bank.Money;
-        long coins = (long)balloons * ByPlacement(m_coinsPerBalloon, placement) + m_finishBonus;
+        // Counters stop at their largest value rather than wrap round (a stored balance can be anything).
+        long coins = Math.Min((long)balloons * ByPlacement(m_coinsPerBalloon, placement) + m_finishBonus, long.MaxValue - Math.Max(moneyBefore, 0));
         bank.AddMoney(coins);
 
         var experience = ExperienceManager.Instance;
         int levelBefore = experience.Level;
         float progressBefore = experience.CurrentXPNormalized;
-        int xp = ByPlacement(m_xpByPlacement, placement);
+        int xp = Math.Min(ByPlacement(m_xpByPlacement, placement), int.MaxValue - Math.Max(experience.CurrentXP, 0));
         experience.GiveXP(xp);
 
         bool trophy = placement == 1;
-        if (trophy) ResourcesManager.Instance.Add(TROPHIES, 1);
+        var resources = ResourcesManager.Instance;
+        if (!resources.IsRegistered(TROPHIES)) resources.RegisterResource(TROPHIES);
+        if (trophy && resources.GetResource(TROPHIES) < long.MaxValue) resources.Add(TROPHIES, 1);
 
         return new LevelOutcome(placement, balloons, coins, xp, trophy, moneyBefore, bank.Money,
             levelBefore, progressBefore, experience.Level, experience.CurrentXPNormalized);

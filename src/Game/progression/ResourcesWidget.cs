@@ -1,4 +1,3 @@
-using System.Globalization;
 using BalloonArena.Engine;
 
 namespace VexoGameplay
@@ -42,8 +41,7 @@ namespace VexoGameplay
 
         public void SetValue(long newValue, bool animate)
         {
-            long shown = animate && newValue == m_value ? m_followValue : animate ? m_value : newValue;
-            m_followValue = shown;
+            m_followValue = CountingText.StartFrom(newValue, animate, m_value, m_followValue);
             m_value = newValue;
             Show();
         }
@@ -76,7 +74,7 @@ namespace VexoGameplay
         private void Show()
         {
             if (m_currentValue is not null)
-                m_currentValue.Text = m_resourcePrefix + string.Format(CultureInfo.CurrentCulture, "{0:n0}", m_followValue) + m_resourceSuffix;
+                m_currentValue.Text = CountingText.Format(m_resourcePrefix, m_followValue, m_resourceSuffix);
         }
     }
 }

@@ -123,6 +123,18 @@ public class KeyboardFocusTests
         Assert.Equal(["Middle"], _clicks);
     }
 
+    [Theory]
+    [InlineData(0.4f, "Top")]
+    [InlineData(0.5f, "Middle")]
+    [InlineData(0.65f, "Bottom")]
+    public void AHeldDirectionRepeatsAfterAPause(float seconds, string focused)
+    {
+        // The first press only brings the focus to Top; holding Down then steps on.
+        _input.SetKey(Key.Down, true);
+        _world.RunFrames((int)MathF.Round(seconds * 100), 0.01f);
+        Assert.Equal(focused, FocusedName);
+    }
+
     [Fact]
     public void EnterWithNothingFocusedPressesTheFirstControl()
     {

@@ -69,3 +69,60 @@ public sealed class LevelRewardsTests : IDisposable
         Assert.Equal(0, ScoreManager.Instance.Score);
     }
 }
+
+/// <summary>The rewards of one result, paid into stored counters that may hold anything.</summary>
+public sealed class LevelRewardsPayOutTests : ProgressionScene
+{
+    public LevelRewardsPayOutTests() => VexoGameplay.Ranking.Clear();
+
+    private static void Ranking(int? you, params int[] others)
+    {
+        if (you is int points0)
+        {
+            var p = new SceneObject("YOU").AddComponent<RankedPlayer>();
+            p.Init("YOU", true);
+            p.SetPoints(points0);
+        }
+        foreach (int points in others)
+        {
+            var o = new SceneObject("Car").AddComponent<RankedPlayer>();
+            o.Init("Car", false);
+            o.SetPoints(points);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, new[] { 5, 4 }, 1, 5 * 3 + 5, 60)]
+    [InlineData(4, new[] { 5, 4, 4 }, 2, 4 * 2 + 5, 40)]
+    [InlineData(0, new[] { 5, 4, 3, 2 }, 5, 5, 15)]
+    [InlineData(1, new[] { 9, 9, 9, 9, 9, 9 }, 7, 1 + 5, 15)]
+    public void ThePlayerFirstAmongEqualsIsPaidByPlacement(int you, int[] others, int placement, long coins, int xp)
+    {
+        Ranking(you, others);
+        var outcome = LevelRewards.Instance.PayOut()!;
+        Assert.Equal((placement, you, coins, xp, placement == 1), (outcome.Placement, outcome.Balloons, outcome.Coins, outcome.XP, outcome.Trophy));
+        Assert.Equal(you, ScoreManager.Instance.Score);
+        Assert.Equal(placement == 1 ? 1 : 0, ResourcesManager.Instance.GetResource(LevelRewards.TROPHIES));
+    }
+
+    [Fact]
+    public void CountersAtTheirLimitsStayThereAndNothingWrapsRound()
+    {
+        PlayerPrefsExtension.SetLong(SimpleBank.PREFS_BANK, long.MaxValue - 3);
+        PlayerPrefsExtension.SetLong("Resource_" + LevelRewards.TROPHIES, long.MaxValue);
+        Ranking(6, 1);
+
+        var outcome = LevelRewards.Instance.PayOut()!;
+
+        Assert.Equal((long.MaxValue, 3L), (SimpleBank.Instance.Money, outcome.Coins));
+        Assert.Equal(long.MaxValue, ResourcesManager.Instance.GetResource(LevelRewards.TROPHIES));
+    }
+
+    [Fact]
+    public void WithoutThePlayersCarNothingIsPaid()
+    {
+        Ranking(null, 3, 2);
+        Assert.Null(LevelRewards.Instance.PayOut());
+        Assert.Equal(0L, SimpleBank.Instance.Money);
+    }
+}
