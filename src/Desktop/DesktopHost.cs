@@ -50,14 +50,21 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
         _renderer = new RaylibRenderer();
         Text = new FontAtlas();
+        // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
+        DisplayText = FontLocator.FindDisplay() is { } display
+            ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: display)
+            : Text;
         _audio = new RaylibAudio();
-        _overlayContext = new OverlayContext(Text);
+        _overlayContext = new OverlayContext(Text, DisplayText);
         Overlays.Add(new CanvasDrawer());
         Overlays.Add(new DebugOverlay());
     }
 
     /// <summary>The window's text service, for overlay drawers.</summary>
     public FontAtlas Text { get; }
+
+    /// <summary>The window's text service for labels in the display style (titles, buttons).</summary>
+    public FontAtlas DisplayText { get; }
 
     public RaylibAudio AudioOutput => _audio;
 
@@ -241,6 +248,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
         _renderer.Dispose();
+        if (!ReferenceEquals(DisplayText, Text)) DisplayText.Dispose();
         Text.Dispose();
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();

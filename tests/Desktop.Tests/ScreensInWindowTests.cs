@@ -108,7 +108,8 @@ public class ScreensInWindowTests
         var text = new StringBuilder();
         foreach (var run in label.Runs) text.Append(run.Text);
         float pixelSize = label.FontSize * rect.Width / label.GetComponent<UiRect>()!.Size.X;
-        float w = _host.Text.Measure(text.ToString(), pixelSize).X, h = pixelSize;
+        var face = (label.Style & FontStyle.Display) != 0 ? _host.DisplayText : _host.Text;
+        float w = face.Measure(text.ToString(), pixelSize).X, h = pixelSize;
         int row = (int)label.Alignment / 3, column = (int)label.Alignment % 3;
         float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
         float y = row switch { 0 => rect.YMax - h, 1 => rect.Y + (rect.Height - h) / 2, _ => rect.Y };
