@@ -1,6 +1,5 @@
 using System.Globalization;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Bench.Game;
@@ -41,7 +40,6 @@ public sealed class DifficultyBenchmark : Benchmark
 
     private static LevelResult PlayOne(int level, int seed)
     {
-        SingletonRegistry.ResetAll();
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
         prefs.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);

@@ -121,7 +121,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return host;
     }
 
-    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output and the pad's rumble.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -130,7 +130,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         world.Input.Source = _input;
         world.Audio.Output = _audio;
         world.Haptics = _rumble;
-        AppWindow.Control = this;
+        world.Window.Control = this;
         _away = IsAway();
     }
 
