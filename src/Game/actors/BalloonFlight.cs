@@ -26,6 +26,15 @@ public class BalloonFlight : Component
         Place();
     }
 
+    // A balloon put away mid-flight (a pool takes it back, its car goes) rests on its anchor when it next shows.
+    protected override void OnDisable()
+    {
+        if (!Flying) return;
+        m_time = -1;
+        Transform.LocalPosition = Vec3.Zero;
+        Transform.LocalScale = m_restScale;
+    }
+
     protected override void OnUpdate()
     {
         if (!Flying) return;
