@@ -20,16 +20,25 @@ public sealed class NavigationBenchmark : Benchmark
         long coldStart = Stopwatch.GetTimestamp();
         surface.Build();
         double cold = Stopwatch.GetElapsedTime(coldStart).TotalMilliseconds;
-        // The first build pays for loading and compiling the geometry code; time the steady ones too.
-        Measure.WarmUp(surface.Build);
-        var builds = new double[9];
-        for (int i = 0; i < builds.Length; i++)
+        // The first build pays for loading and compiling the geometry code; time the steady ones too. A layout built
+        // before is handed out again, so each timed build moves the arena's floor a hair to make the layout new.
+        int builds = 0;
+        void BuildMoved()
+        {
+            surface.Center = new Vec3(++builds * 1e-4f, 0, 0);
+            surface.Build();
+        }
+        Measure.WarmUp(BuildMoved);
+        var buildMs = new double[9];
+        for (int i = 0; i < buildMs.Length; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            surface.Build();
-            builds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            BuildMoved();
+            buildMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        Array.Sort(builds);
+        Array.Sort(buildMs);
+        double kept = Measure.NanosecondsPerCall(surface.Build, callsPerRound: 100, rounds: 9).Median / 1e6;
+        double keptBytes = Measure.BytesPerCall(surface.Build, calls: 100);
 
         var random = new Random(11);
         var points = new Vec3[2 * Queries];
@@ -66,8 +75,10 @@ public sealed class NavigationBenchmark : Benchmark
 
         report.Note($"{surface.TriangleCount} triangles; {connected:0.#}% of pairs connected, {cornersPerPath:0.#} corners a path");
         report.Figure("first build in the process", cold, "ms");
-        report.Figure("build (median of 9)", builds[4], "ms");
-        report.Figure("build (best)", builds[0], "ms");
+        report.Figure("build (median of 9)", buildMs[4], "ms");
+        report.Figure("build (best)", buildMs[0], "ms");
+        report.Figure("build of a layout built before (the level loaded again)", kept, "ms (median)");
+        report.Figure("allocated per build of a layout built before", keptBytes, "bytes");
         report.Figure("path query", queryNs / 1000, "us (median)");
         report.Figure("path query, best round", bestNs / 1000, "us");
         report.Figure("allocated per path query", bytes, "bytes");

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Bench.Engine;
@@ -14,7 +13,7 @@ public sealed class SoundBenchmark : Benchmark
     public override string Name => "sounds";
 
     public override string Description =>
-        "render time and sample memory of every sound recipe, all clips on workers, and the game's first frame while they render";
+        "render time and sample memory of every sound recipe, all clips on the worker, and the game's first frames while it renders them";
 
     public override void Run(Report report)
     {
@@ -26,6 +25,7 @@ public sealed class SoundBenchmark : Benchmark
         var cold = Stopwatch.StartNew();
         _ = Fresh(names[0]).Samples;
         report.Figure($"first render in the process ({names[0]}, with compilation)", cold.Elapsed.TotalMilliseconds, "ms");
+        Measure.WarmUp(() => _ = Fresh(names[0]).Samples);
 
         double totalMs = 0, totalBytes = 0, totalSeconds = 0;
         foreach (var name in names)
@@ -53,7 +53,7 @@ public sealed class SoundBenchmark : Benchmark
         var wall = Stopwatch.StartNew();
         foreach (var c in clips) c.Prepare();
         while (clips.Any(c => c.IsPending)) Thread.Sleep(1);
-        report.Figure($"all clips on workers ({Environment.ProcessorCount} processors)", wall.Elapsed.TotalMilliseconds, "ms (wall)");
+        report.Figure("all clips on the worker, one after another", wall.Elapsed.TotalMilliseconds, "ms (wall)");
 
         // Once to compile the game's code, then as measured: a fresh world with every clip rendered anew.
         FirstFrames(report, "cold process");
@@ -69,9 +69,7 @@ public sealed class SoundBenchmark : Benchmark
     /// <summary>The game started headless from its first scene: its first frames, while the clips render on workers.</summary>
     private static void FirstFrames(Report report, string what)
     {
-        SingletonRegistry.ResetAll();
         Resources.ClearCache();
-        Preferences.Store = new MemoryPreferenceStore();
         var world = new World();
         SceneManager.Of(world).Load(BalloonArena.Engine.Content.BuildList[0]);
         var start = Stopwatch.StartNew();
@@ -82,7 +80,6 @@ public sealed class SoundBenchmark : Benchmark
         {
             var watch = Stopwatch.StartNew();
             world.Frame(1f / 60f);
-            Audio.Update();
             frames.Add(watch.Elapsed.TotalMilliseconds);
             if (SimpleSoundManager.IsMusicPlaying()) musicAt = start.Elapsed.TotalMilliseconds;
         }
@@ -90,6 +87,10 @@ public sealed class SoundBenchmark : Benchmark
             report.Figure($"{what}: game frame {i + 1} (scene load, start screen; clips rendering on workers)", frames[i], "ms");
         report.Figure($"{what}: slowest frame until the menu music plays", frames.Max(), "ms");
         report.Figure($"{what}: from the first frame to the menu music playing", musicAt, $"ms ({frames.Count} frames)");
+        // The rest of the clips are still being rendered; the next run starts when they are done.
+        var list = SoundList.Instance!;
+        foreach (var field in typeof(SoundList).GetFields().Where(f => f.FieldType == typeof(AudioClip)))
+            while ((field.GetValue(list) as AudioClip)?.IsPending == true) Thread.Sleep(1);
         world.Quit();
     }
 }

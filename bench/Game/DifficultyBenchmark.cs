@@ -1,6 +1,5 @@
 using System.Globalization;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Bench.Game;
@@ -12,7 +11,7 @@ namespace BalloonArena.Bench.Game;
 public sealed class DifficultyBenchmark : Benchmark
 {
     private const int Seeds = 20;
-    private static readonly int[] Levels = [1, 20];
+    private static readonly int[] Levels = [1, 10, 20];
 
     public override string Name => "difficulty";
 
@@ -41,7 +40,6 @@ public sealed class DifficultyBenchmark : Benchmark
 
     private static LevelResult PlayOne(int level, int seed)
     {
-        SingletonRegistry.ResetAll();
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
         prefs.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);

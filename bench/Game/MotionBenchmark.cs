@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using Type = VexoGameplay.PatternMovement.TYPE;
 
@@ -20,7 +19,6 @@ public sealed class MotionBenchmark : Benchmark
 
     public override void Run(Report report)
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         var marker = SceneObject.CreateTemplate("Marker");
         marker.AddComponent<MeshRenderer>();

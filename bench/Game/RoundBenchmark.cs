@@ -34,6 +34,36 @@ public sealed class RoundBenchmark : Benchmark
             if (cars == 5) MeasureEvents(report, world);
             world.Quit();
         }
+        MeasureScaling(report);
+    }
+
+    // Cost per car of the three sizes in turns, each turn in fresh arenas, so that a machine whose speed drifts
+    // slows every size alike; the ratios are taken turn by turn.
+    private static void MeasureScaling(Report report)
+    {
+        int[] sizes = [5, 50, 200];
+        const int turns = 7;
+        var perCar = new double[sizes.Length][];
+        for (int s = 0; s < sizes.Length; s++) perCar[s] = new double[turns];
+        for (int turn = 0; turn < turns; turn++)
+            for (int s = 0; s < sizes.Length; s++)
+            {
+                var (world, input) = StartStress(sizes[s]);
+                var bot = new BotPlayer(input);
+                for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < MeasuredFrames; i++) Step(world, bot, null);
+                perCar[s][turn] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MeasuredFrames / sizes[s];
+                world.Quit();
+            }
+        for (int s = 0; s < sizes.Length; s++)
+            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns})");
+        for (int s = 1; s < sizes.Length; s++)
+        {
+            var ratios = new double[turns];
+            for (int t = 0; t < turns; t++) ratios[t] = perCar[s][t] / perCar[0][t];
+            report.Figure($"cost per car, {sizes[s]} cars against 5", BalloonArena.Bench.Measure.Median(ratios), "x (median of the turns' ratios; goal for 200 <= 1.2)");
+        }
     }
 
     private static (World, ScriptedInput) StartStress(int cars)
@@ -87,16 +117,20 @@ public sealed class RoundBenchmark : Benchmark
         var bytes = new long[MeasuredFrames];
         var quiet = new bool[MeasuredFrames];
         int gcBefore = GC.CollectionCount(0);
-        long start = Stopwatch.GetTimestamp();
+        long ticks = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
             int events = tally.Fired + tally.Hits;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Step(world, bot, tally);
+            long start = Stopwatch.GetTimestamp();
+            Step(world, bot, null);
+            ticks += Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The tally looks on from outside the frame, its time and bytes not counted.
+            tally.AfterFrame();
             quiet[i] = tally.Fired + tally.Hits == events;
         }
-        double frameUs = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MeasuredFrames;
+        double frameUs = ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames;
         int collections = GC.CollectionCount(0) - gcBefore;
 
         int quietFrames = quiet.Count(q => q);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BalloonArena.Engine;
 using Raylib_cs;
@@ -20,9 +21,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     private const int HostMinSize = 64;
 
-    /// <summary>Bars outside the viewport are the view's background, darkened: the view's edge still shows, and
-    /// overlays that reach over the bars keep the backdrop they were laid out on.</summary>
-    public const float BarShade = 0.6f;
     private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
 
     private readonly RaylibInput _input = new();
@@ -38,7 +36,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     public DesktopHost(int width, int height, bool vsync = true)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Four samples smooth the edges of walls, cars and balloons in the window (pictures are read back from a
+        // render texture, which has none).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,14 +50,21 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
         _renderer = new RaylibRenderer();
         Text = new FontAtlas();
+        // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
+        DisplayText = FontLocator.FindDisplay() is { } display
+            ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: display)
+            : Text;
         _audio = new RaylibAudio();
-        _overlayContext = new OverlayContext(Text);
+        _overlayContext = new OverlayContext(Text, DisplayText);
         Overlays.Add(new CanvasDrawer());
         Overlays.Add(new DebugOverlay());
     }
 
     /// <summary>The window's text service, for overlay drawers.</summary>
     public FontAtlas Text { get; }
+
+    /// <summary>The window's text service for labels in the display style (titles, buttons).</summary>
+    public FontAtlas DisplayText { get; }
 
     public RaylibAudio AudioOutput => _audio;
 
@@ -114,7 +121,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return host;
     }
 
-    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output and the pad's rumble.</summary>
+    /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>
     public void Attach(World world)
     {
         _world = world;
@@ -123,7 +130,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         world.Input.Source = _input;
         world.Audio.Output = _audio;
         world.Haptics = _rumble;
-        AppWindow.Control = this;
+        world.Window.Control = this;
         _away = IsAway();
     }
 
@@ -176,11 +183,21 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     private static bool IsAway() => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
+    /// <summary>Where drawing time goes, in stopwatch ticks, summed while a benchmark sets it.</summary>
+    internal sealed class DrawTimes
+    {
+        public long Scene, Overlays, Present;
+    }
+
+    internal DrawTimes? Times { get; set; }
+
     void IDrawStage.Draw()
     {
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (Times is { } times) times.Present += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>
@@ -231,6 +248,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
         _renderer.Dispose();
+        if (!ReferenceEquals(DisplayText, Text)) DisplayText.Dispose();
         Text.Dispose();
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();
@@ -274,23 +292,28 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         var (x, y, w, h) = camera is null ? default : PixelRect(camera, width, height);
         bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
         if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
+        long start = Stopwatch.GetTimestamp();
         if (camera is not null && w > 0 && h > 0)
         {
             float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
             _renderer.Render(registry!, camera, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
         }
+        long scene = Stopwatch.GetTimestamp();
         _overlayContext.World = World;
         _overlayContext.Width = width;
         _overlayContext.Height = height;
         _overlayContext.Camera = camera;
         foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
+        if (Times is { } times)
+        {
+            times.Scene += scene - start;
+            times.Overlays += Stopwatch.GetTimestamp() - scene;
+        }
     }
 
-    public static Colour BarColour(Camera camera)
-    {
-        var c = camera.ClearColour;
-        return new Colour(c.R * BarShade, c.G * BarShade, c.B * BarShade);
-    }
+    /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the
+    /// world seems to carry on past the view; the HUD stays inside the view.</summary>
+    public static Colour BarColour(Camera camera) => camera.ClearColour;
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
     private static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)

@@ -90,7 +90,7 @@ internal static unsafe class RenderBenchmark
     }
 
     /// <summary>What a raylib program would write by hand: its own camera, the boxes' matrices ready, one loop.</summary>
-    private sealed class PlainLoop : IDisposable
+    internal sealed class PlainLoop : IDisposable
     {
         private readonly Shader _shader;
         private readonly RlMaterial _material;

@@ -44,6 +44,9 @@ internal static class StartBenchmark
                 frameMs.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             }
             double framesMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // What is left to compile at run time, for comparing builds (precompiled or not) and runtime settings.
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
             int frames = frameMs.Count;
             double total = SinceProcessStart();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -51,6 +54,8 @@ internal static class StartBenchmark
                 $"{string.Join(" + ", frameMs.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"start screen over the first level: {total:0.0} ms after the process started{(host is null ? "" : $" (window open after {windowMs:0.0} ms)")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"compiled at run time by then: {jitMethods} methods in {jitMs:0.0} ms"));
             world.Quit();
             return 0;
         }

@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Desktop.Tests;
 
@@ -14,7 +13,6 @@ public class MovingObstacleDrawingTests
     [Fact]
     public void ASlidingGateIsDrawnWhereItIsInTwoFrames()
     {
-        SingletonRegistry.ResetAll();
         var world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         var palettes = new SceneObject("PaletteManager");

@@ -19,10 +19,15 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     [Data] private MusicRecipe? Music = null;
 
     private string? _source;
-    private Task? _preparing;
     private readonly object _readLock = new();
-    // Apart from the read lock, which a worker holds while it renders, so that asking again never waits.
-    private readonly object _prepareLock = new();
+
+    // Clips asked for ahead of use are read or rendered one after another by a single worker, in the order
+    // asked, so that the first one asked for is ready soonest and the game's own thread keeps its processor.
+    private static readonly object s_queueLock = new();
+    private static readonly Queue<AudioClip> s_queue = new();
+    private static bool s_working;
+    private bool _queued;
+    private volatile bool _prepared;
 
     private string? _name;
     private float[]? _samples;
@@ -46,29 +51,57 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     /// <summary>Whether the samples are in memory (always for clips made in code).</summary>
     public bool IsReady => Volatile.Read(ref _samples) is not null;
 
-    /// <summary>Whether a worker started by <see cref="Prepare"/> is still reading or rendering the clip.</summary>
-    public bool IsPending => _preparing is { IsCompleted: false };
+    /// <summary>Whether <see cref="Prepare"/> was asked for and the worker has not finished the clip yet.</summary>
+    public bool IsPending
+    {
+        get
+        {
+            lock (s_queueLock) return _queued && !_prepared;
+        }
+    }
 
     /// <summary>
-    /// Starts reading or rendering a content clip on a worker thread, so that its first use does not
-    /// wait for it; a fault shows at that first use.
+    /// Has a content clip read or rendered on a worker thread, after those asked for before it, so that its
+    /// first use does not wait for it; a fault shows at that first use.
     /// </summary>
     public void Prepare()
     {
-        lock (_prepareLock)
+        lock (s_queueLock)
         {
-            if (IsReady || _preparing is not null || (File is null && Effect is null && Music is null)) return;
-            _preparing = Task.Run(() =>
+            if (IsReady || _queued || (File is null && Effect is null && Music is null)) return;
+            _queued = true;
+            s_queue.Enqueue(this);
+            if (s_working) return;
+            s_working = true;
+        }
+        Task.Run(PrepareQueued);
+    }
+
+    private static void PrepareQueued()
+    {
+        while (true)
+        {
+            AudioClip clip;
+            lock (s_queueLock)
             {
-                try
+                if (!s_queue.TryDequeue(out clip!))
                 {
-                    EnsureRead();
+                    s_working = false;
+                    return;
                 }
-                catch (ContentException)
-                {
-                    // Raised again where the clip is first used, on the main thread.
-                }
-            });
+            }
+            try
+            {
+                clip.EnsureRead();
+            }
+            catch (ContentException)
+            {
+                // Raised again where the clip is first used, on the main thread.
+            }
+            finally
+            {
+                clip._prepared = true;
+            }
         }
     }
 

@@ -38,6 +38,9 @@ public abstract class Component
 
     internal bool Created;
     internal bool Started;
+
+    // Its routines' records while they are in the world's list, so stopping them does not look through every routine.
+    internal List<Routine>? Routines;
     internal bool IsLive;
     internal bool PendingStart;
     internal int UpdateSlot = -1;

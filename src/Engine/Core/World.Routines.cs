@@ -13,6 +13,7 @@ public sealed partial class World
             routine = reusable.Record ??= new Routine(owner, steps);
             // An ended record still in the list leaves a hole there, so the routine runs again where a new one would: last.
             if (routine.Slot >= 0) _routines[routine.Slot] = null;
+            if (routine.Owner != owner) routine.Owner.Routines?.Remove(routine);
             routine.Restart(owner);
         }
         else
@@ -21,14 +22,17 @@ public sealed partial class World
         }
         routine.Slot = _routines.Count;
         _routines.Add(routine);
+        owner.Routines ??= new List<Routine>(2);
+        if (!owner.Routines.Contains(routine)) owner.Routines.Add(routine);
         routine.Step();
         return routine;
     }
 
     internal void StopRoutines(Component owner)
     {
-        for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i] is { } r && r.Owner == owner) r.IsDone = true;
+        var list = owner.Routines;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++) list[i].IsDone = true;
     }
 
     // Frame times are floats summed in a double: 50 frames of 0.02f add up to just under 1 s. A wait that is
@@ -52,6 +56,7 @@ public sealed partial class World
             if (r.IsDone)
             {
                 r.Slot = -1;
+                r.Owner.Routines?.Remove(r);
                 continue;
             }
             r.Slot = kept;
@@ -64,7 +69,11 @@ public sealed partial class World
     private void ForgetRoutines()
     {
         foreach (var r in _routines)
-            if (r is not null) r.Slot = -1;
+        {
+            if (r is null) continue;
+            r.Slot = -1;
+            r.Owner.Routines?.Clear();
+        }
         _routines.Clear();
     }
 }

@@ -2,8 +2,8 @@ namespace BalloonArena.Engine;
 
 /// <summary>
 /// A whole run of the game: every scene object, the loaded scenes and the frame loop, and the services
-/// of the run — frame time, input, audio, haptics, the preference store, the shared random generator,
-/// the clock and the debug lines. Creating a world makes it the current one and is the only reset there is: the
+/// of the run — frame time, input, audio, haptics, the window's state, the preference store, the shared
+/// random generator, the clock and the debug lines. Creating a world makes it the current one and is the only reset there is: the
 /// previous world is closed and everything of a run starts afresh, including state registered from
 /// outside the engine with <see cref="RegisterReset"/>. The static fronts (<see cref="Engine.Time"/>,
 /// <see cref="Engine.Input"/>, <see cref="Engine.Audio"/>, <see cref="Engine.Haptics"/>, <see cref="Engine.Preferences"/>,
@@ -44,7 +44,7 @@ public sealed partial class World
         Audio = new AudioPlayback(services?.Audio ?? new SilentAudioOutput());
         Haptics = services?.Haptics ?? new NoHapticOutput();
         _preferences = services?.Preferences ?? new MemoryPreferenceStore();
-        AppWindow.Reset();
+        Window = new WindowState(services?.Window);
         // Until someone seeds it, the sequence starts from the clock, as a fresh process would.
         Random = new RandomGenerator(unchecked((int)Clock.TickCount));
         PersistentScene = new Scene("KeptAcrossLoads", _nextSceneHandle++);
@@ -80,6 +80,9 @@ public sealed partial class World
         get;
         set => field = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The window as far as the game may change it: full screen, and a request to quit.</summary>
+    public WindowState Window { get; }
 
     /// <summary>The shared random generator of this run.</summary>
     public RandomGenerator Random { get; }

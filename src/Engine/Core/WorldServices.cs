@@ -12,6 +12,9 @@ public sealed record WorldServices
     /// <summary>The vibration device; none when left out.</summary>
     public IHapticOutput? Haptics { get; init; }
 
+    /// <summary>The window the game may make full screen; a stand-in that only remembers when left out.</summary>
+    public IWindowControl? Window { get; init; }
+
     /// <summary>The lasting preference store; one in memory when left out.</summary>
     public IPreferenceStore? Preferences { get; init; }
 

@@ -18,7 +18,63 @@ internal static class NavMeshBuilder
     // triangulation small and fast.
     private static readonly BufferParameters s_offset = new(1, EndCapStyle.Flat, JoinStyle.Mitre, 2.0);
 
+    // A level loaded again has the floor and obstacles it had before: its mesh (read-only once built) is kept and
+    // handed out again instead of being built anew. The game alternates between two arenas; a few entries serve.
+    private const int KeptMeshes = 4;
+    private static readonly List<(float[] Layout, NavMeshData Mesh)> s_kept = new();
+    private static readonly List<float> s_layout = new();
+
     public static NavMeshData Build(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
+    {
+        DescribeLayout(floor, obstacles, agentRadius, height);
+        for (int i = 0; i < s_kept.Count; i++)
+        {
+            var (layout, kept) = s_kept[i];
+            if (!SameLayout(layout)) continue;
+            s_kept.RemoveAt(i);
+            s_kept.Insert(0, (layout, kept));
+            return kept;
+        }
+        var mesh = BuildNew(floor, obstacles, agentRadius, height);
+        s_kept.Insert(0, (s_layout.ToArray(), mesh));
+        if (s_kept.Count > KeptMeshes) s_kept.RemoveAt(s_kept.Count - 1);
+        return mesh;
+    }
+
+    private static void DescribeLayout(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
+    {
+        s_layout.Clear();
+        s_layout.Add(agentRadius);
+        s_layout.Add(height);
+        s_layout.Add(floor.Count);
+        for (int i = 0; i < floor.Count; i++)
+        {
+            s_layout.Add(floor[i].X);
+            s_layout.Add(floor[i].Y);
+        }
+        for (int o = 0; o < obstacles.Count; o++)
+        {
+            var obstacle = obstacles[o];
+            s_layout.Add(obstacle.Count);
+            for (int i = 0; i < obstacle.Count; i++)
+            {
+                s_layout.Add(obstacle[i].X);
+                s_layout.Add(obstacle[i].Y);
+            }
+        }
+    }
+
+    // Bit for bit: a layout that differs in the least way is another layout.
+    private static bool SameLayout(float[] layout)
+    {
+        if (layout.Length != s_layout.Count) return false;
+        for (int i = 0; i < layout.Length; i++)
+            if (BitConverter.SingleToInt32Bits(layout[i]) != BitConverter.SingleToInt32Bits(s_layout[i])) return false;
+        return true;
+    }
+
+    /// <summary>Builds a mesh without looking among the kept ones.</summary>
+    public static NavMeshData BuildNew(IReadOnlyList<Vector2> floor, IReadOnlyList<IReadOnlyList<Vector2>> obstacles, float agentRadius, float height)
     {
         var floorPolygon = Polygon(floor);
         var holes = new List<Geometry>(obstacles.Count);

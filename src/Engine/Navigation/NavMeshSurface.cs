@@ -58,24 +58,21 @@ public sealed class NavMeshSurface : Component
         foreach (var p in outline) floor.Add(new Vector2(p.X, p.Y));
 
         var obstacles = new List<IReadOnlyList<Vector2>>();
+        void Leave(in PlanarShape shape)
+        {
+            outline.Clear();
+            shape.AppendOutline(outline);
+            var polygon = new List<Vector2>(outline.Count);
+            foreach (var p in outline) polygon.Add(new Vector2(p.X, p.Y));
+            obstacles.Add(polygon);
+        }
         foreach (var c in physics.Colliders)
         {
             if (c == floorCollider || c.IsTrigger || (ObstacleLayers & (1 << c.Object.Layer)) == 0 || c.AttachedRigidbody is not null)
                 continue;
-            outline.Clear();
-            c.GetPlanarShape().AppendOutline(outline);
-            var polygon = new List<Vector2>(outline.Count);
-            foreach (var p in outline) polygon.Add(new Vector2(p.X, p.Y));
-            obstacles.Add(polygon);
+            Leave(c.GetPlanarShape());
         }
-        foreach (var o in Object.World.GetSystem<NavMeshSystem>().Obstacles)
-        {
-            outline.Clear();
-            o.GetPlanarShape().AppendOutline(outline);
-            var polygon = new List<Vector2>(outline.Count);
-            foreach (var p in outline) polygon.Add(new Vector2(p.X, p.Y));
-            obstacles.Add(polygon);
-        }
+        foreach (var o in Object.World.GetSystem<NavMeshSystem>().Obstacles) Leave(o.GetPlanarShape());
         float height = floorCollider is not null ? floorCollider.WorldCenter.Y : Transform.TransformPoint(Center).Y;
         Data = NavMeshBuilder.Build(floor, obstacles, MathF.Max(AgentRadius, 0), height);
     }

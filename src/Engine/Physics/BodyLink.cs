@@ -90,19 +90,21 @@ internal sealed class BodyLink
     /// </summary>
     public void SettleDrive()
     {
-        if (!_driven) return;
-        Body.SetTransform(_target, _targetAngle);
-        _bodyPosition = _target;
-        _bodyAngle = _targetAngle;
+        if (_driven) PlaceOnTarget();
     }
 
     // Puts the body exactly on its target, at rest.
     private void Stop()
     {
-        Body.SetTransform(_target, _targetAngle);
+        PlaceOnTarget();
         Body.LinearVelocity = AVec2.Zero;
         Body.AngularVelocity = 0;
         _driven = false;
+    }
+
+    private void PlaceOnTarget()
+    {
+        Body.SetTransform(_target, _targetAngle);
         _bodyPosition = _target;
         _bodyAngle = _targetAngle;
     }

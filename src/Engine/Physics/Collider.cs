@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal BodyLink? Link;
     internal Rigidbody? Owner;
     internal bool HasOwnBody;
+
+    // A body was added above it since it was filed, so the body it belongs to may have changed.
+    internal bool OwnerStale;
     internal ColliderKey BuiltKey;
     internal int BuiltLayer = -1;
     internal int PhysicsId;

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IPhysicsStage
     private readonly Dictionary<(int, int), int> _touching = new();
     private readonly List<PendingContact> _pending = new();
     private readonly List<Component> _receivers = new();
+    private readonly List<Collider> _below = new();
     private readonly List<AVec2> _outline = new();
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private bool _structureDirty;
@@ -166,6 +167,11 @@ public sealed class PhysicsWorld : IPhysicsStage
     {
         _bodies.Add(body);
         _structureDirty = true;
+        // Colliders below it filed already (static, or with a body further up) may belong to it now; only they are
+        // looked at again, so a build costs what changed rather than every collider.
+        body.Object.GetComponentsInChildren(_below);
+        for (int i = 0; i < _below.Count; i++) _below[i].OwnerStale = true;
+        _below.Clear();
     }
 
     internal void Unregister(Rigidbody body)
@@ -197,6 +203,8 @@ public sealed class PhysicsWorld : IPhysicsStage
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.Link is not null && !c.OwnerStale) continue;
+            c.OwnerStale = false;
             var owner = FindOwner(c);
             if (c.Link is null || owner != c.Owner) Attach(c, owner);
         }

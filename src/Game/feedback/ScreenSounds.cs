@@ -1,11 +1,10 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace VexoGameplay;
 
 /// <summary>
 /// The music of a screen: when the screen is shown, the music playing fades out and the screen's own fades in
-/// (none fades to silence; the same piece carries on). A screen can also sound the level-complete jingle.
+/// (NONE fades to silence; a piece already playing carries on). A screen can also sound the level-complete jingle.
 /// </summary>
 public class ScreenSounds : Component
 {
@@ -19,6 +18,9 @@ public class ScreenSounds : Component
     [Data] internal MUSIC m_music = MUSIC.NONE;
     [Data] internal float m_fadeTime = 0.8f;
     [Data] internal bool m_levelCompleteJingle;
+
+    // The piece asked for last: one still being rendered starts only if nothing else was asked for meanwhile.
+    private static AudioClip? s_wanted;
 
     protected override void OnEnable()
     {
@@ -36,9 +38,6 @@ public class ScreenSounds : Component
         };
         SwitchMusic(clip, m_fadeTime);
     }
-
-    // The piece asked for last: one still being rendered starts only if nothing else was asked for meanwhile.
-    private static AudioClip? s_wanted;
 
     /// <summary>Fades the main channel over to a clip (or to silence), waiting for a clip still being rendered.</summary>
     public static void SwitchMusic(AudioClip? clip, float fadeTime)

@@ -201,18 +201,20 @@ public sealed class PatternMovement : Component
     public void SplineRotation(float distanceAlongSpline)
     {
         var t = Transform;
-        var up = m_rotationDirectionVector switch
-        {
-            DirectionVector.UP => t.Up,
-            DirectionVector.DOWN => -t.Up,
-            DirectionVector.FORWARD => t.Forward,
-            DirectionVector.BACKWARD => -t.Forward,
-            DirectionVector.LEFT => -t.Right,
-            DirectionVector.RIGHT => t.Right,
-            _ => Vec3.Zero,
-        };
-        t.LookAt(t.LocalPosition + GetSplineDirection(distanceAlongSpline), up);
+        t.LookAt(t.LocalPosition + GetSplineDirection(distanceAlongSpline), UpHint(t, m_rotationDirectionVector));
     }
+
+    /// <summary>One of the object's own axes as it is turned now, for the up of a turn along a path.</summary>
+    internal static Vec3 UpHint(Transform t, DirectionVector axis) => axis switch
+    {
+        DirectionVector.UP => t.Up,
+        DirectionVector.DOWN => -t.Up,
+        DirectionVector.FORWARD => t.Forward,
+        DirectionVector.BACKWARD => -t.Forward,
+        DirectionVector.LEFT => -t.Right,
+        DirectionVector.RIGHT => t.Right,
+        _ => Vec3.Zero,
+    };
 
     public Vec3 GetSplinePoint(float t) => m_spline!.GetPoint(t);
 

@@ -73,7 +73,7 @@ public sealed class Spline : Component
         if (m_prepared) return;
         m_prepared = ControlPointCount > 0;
         m_curveCount = Math.Max((ControlPointCount - 1) / 3, 0);
-        CalculateDistribution();
+        ShareOutLength();
     }
 
     public Vec3 GetControlPoint(int index) => m_points![index];
@@ -279,6 +279,12 @@ public sealed class Spline : Component
     }
 
     public void CalculateDistribution()
+    {
+        if (!m_prepared) Prepare();
+        else ShareOutLength();
+    }
+
+    private void ShareOutLength()
     {
         int n = m_curveCount;
         m_segmentDistribution = new float[n];

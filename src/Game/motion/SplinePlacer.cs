@@ -50,14 +50,6 @@ public sealed class SplinePlacer : Component
         } while (m_density > placed);
     }
 
-    private Vec3 UpHint() => m_rotationDirection switch
-    {
-        DirectionVector.UP => Transform.Up,
-        DirectionVector.DOWN => -Transform.Up,
-        DirectionVector.FORWARD => Transform.Forward,
-        DirectionVector.BACKWARD => -Transform.Forward,
-        DirectionVector.LEFT => -Transform.Right,
-        DirectionVector.RIGHT => Transform.Right,
-        _ => Vec3.Zero,
-    };
+    // The two direction types share their members.
+    private Vec3 UpHint() => PatternMovement.UpHint(Transform, (PatternMovement.DirectionVector)m_rotationDirection);
 }

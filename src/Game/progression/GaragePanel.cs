@@ -1,5 +1,6 @@
 using System.Globalization;
 using BalloonArena.Engine;
+using VexoGameplay;
 
 /// <summary>
 /// The garage over the start screen: a row per paint with its price, owned or in use; a press chooses an owned
@@ -52,14 +53,14 @@ public class GaragePanel : Component
     public PaintShop.Result Choose(int index)
     {
         var result = PaintShop.Choose(m_paints!, index);
-        if (result == PaintShop.Result.TOO_DEAR) Refuse();
-        else
+        if (result != PaintShop.Result.TOO_DEAR)
         {
-            if (m_message is not null) m_message.Object.SetActive(false);
             foreach (var paint in Object.World.FindAllActive<PlayerPaint>()) paint.Repaint();
+            if (result == PaintShop.Result.BOUGHT) SoundList.Play(s => s.Cash);
+            if (m_message is not null) m_message.Object.SetActive(false);
         }
         Refresh();
-        if (result == PaintShop.Result.TOO_DEAR) m_paintRows[index].m_price!.Colour = s_refusedColour;
+        if (result == PaintShop.Result.TOO_DEAR) Refuse(index);
         return result;
     }
 
@@ -91,8 +92,10 @@ public class GaragePanel : Component
         }
     }
 
-    private void Refuse()
+    // The message for a while, and the paint's price in red until the next refresh.
+    private void Refuse(int index)
     {
+        if (m_paintRows[index].m_price is { } price) price.Colour = s_refusedColour;
         if (m_message is null) return;
         m_message.Text = TOO_DEAR_TEXT;
         m_message.Object.SetActive(true);

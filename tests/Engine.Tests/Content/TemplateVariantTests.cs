@@ -104,7 +104,7 @@ public sealed class TemplateVariantTests : IDisposable
 
     private sealed class Masked : Component
     {
-        [Data] public LayerMask Mask;
+        [Data] public LayerMask Mask = LayerMask.Nothing;
     }
 
     [Theory]

@@ -32,6 +32,8 @@ public sealed class WorldRunTests : IDisposable
         Engine.Preferences.Store.SetInt("k", 1);
         Clock.Current = new FixedClock(TimeSpan.FromHours(1), 99);
         DebugLines.Enabled = true;
+        AppWindow.Fullscreen = true;
+        AppWindow.RequestQuit();
         first.RunFrames(3);
         Assert.NotEmpty(DebugLines.Lines);
         int resets = 0;
@@ -48,6 +50,7 @@ public sealed class WorldRunTests : IDisposable
         Assert.IsType<SystemClock>(Clock.Current);
         Assert.False(DebugLines.Enabled);
         Assert.Empty(DebugLines.Lines);
+        Assert.False(AppWindow.Fullscreen || AppWindow.QuitRequested);
         // The old world keeps its own services; the fronts no longer reach them.
         Assert.Equal(1, first.Preferences.GetInt("k"));
         Assert.Equal(3, first.Time.FrameCount);

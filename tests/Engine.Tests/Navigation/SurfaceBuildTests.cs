@@ -78,4 +78,21 @@ public class SurfaceBuildTests
         Assert.True(NavMesh.CalculatePath(new Vec3(-6, 0, 0), new Vec3(8, 0, 0), path));
         Assert.True(path.CornerCount >= 3, "the path should bend round the area");
     }
+
+    [Fact]
+    public void AnUnchangedLayoutGetsItsMeshAgainAndAMovedObstacleANewOne()
+    {
+        var surface = NavScene.Floor(new Vec3(40, 0, 0), size: 10);
+        var block = NavScene.Block(new Vec3(40, 0, 0), new Vec3(2, 1, 2), surface.Object);
+        surface.Build();
+        var first = surface.Data;
+        surface.Build();
+        Assert.Same(first, surface.Data);
+        Assert.False(NavMesh.SamplePosition(new Vec3(39, 0, 0), 0.1f, out _));
+
+        block.Transform.Position = new Vec3(41, 0, 0);
+        surface.Build();
+        Assert.NotSame(first, surface.Data);
+        Assert.True(NavMesh.SamplePosition(new Vec3(39, 0, 0), 0.1f, out _));
+    }
 }

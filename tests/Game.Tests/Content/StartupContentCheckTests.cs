@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Content;
 
@@ -20,7 +19,6 @@ public sealed class StartupContentCheckTests : IDisposable
         Copy(_original, _root);
         BalloonArena.Engine.Content.Root = _root;
         Resources.ClearCache();
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Feedback;
@@ -19,7 +18,6 @@ public sealed class GameFlowSoundsTests : IDisposable
 
     public GameFlowSoundsTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         Input.Source = _pointer;
@@ -35,14 +33,7 @@ public sealed class GameFlowSoundsTests : IDisposable
         Input.Source = new ScriptedInput();
     }
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _world.Frame(Dt);
-            Audio.Update();
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Dt);
 
     private void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Dt));
 

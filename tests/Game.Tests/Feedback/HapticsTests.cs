@@ -6,15 +6,7 @@ namespace BalloonArena.Game.Tests.Feedback;
 
 public sealed class HapticsTests : SoundFixture
 {
-    private sealed class Pad : IHapticOutput
-    {
-        public bool IsSupported { get; set; } = true;
-        public readonly List<(float Strength, float Seconds)> Pulses = new();
-
-        public void Rumble(float strength, float seconds) => Pulses.Add((strength, seconds));
-    }
-
-    private readonly Pad _pad = new();
+    private readonly TestPad _pad = new();
 
     public override void Dispose()
     {

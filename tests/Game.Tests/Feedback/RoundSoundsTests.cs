@@ -7,17 +7,8 @@ namespace BalloonArena.Game.Tests.Feedback;
 /// <summary>The round's events in play, heard through a recording output and felt through a pretend gamepad.</summary>
 public sealed class RoundSoundsTests : SoundFixture
 {
-    private sealed class Pad : IHapticOutput
-    {
-        public readonly List<float> Strengths = new();
-
-        public bool IsSupported => true;
-
-        public void Rumble(float strength, float seconds) => Strengths.Add(strength);
-    }
-
     private readonly CarFixture _f;
-    private readonly Pad _pad = new();
+    private readonly TestPad _pad = new();
 
     public RoundSoundsTests()
     {
@@ -53,7 +44,7 @@ public sealed class RoundSoundsTests : SoundFixture
         _f.Seconds(1);
 
         Assert.Equal(clips, Output.StartedNames);
-        Assert.Equal(felt.Select(t => HapticFeedback.Pulse(t).Strength), _pad.Strengths);
+        Assert.Equal(felt.Select(HapticFeedback.Pulse), _pad.Pulses);
     }
 
     [Fact]

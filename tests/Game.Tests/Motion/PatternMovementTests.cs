@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using Type = VexoGameplay.PatternMovement.TYPE;
 
@@ -15,7 +14,6 @@ public class PatternMovementTests
 
     public PatternMovementTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

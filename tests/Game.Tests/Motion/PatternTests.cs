@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using Type = VexoGameplay.PatternMovement.TYPE;
 
@@ -13,7 +12,6 @@ public class PatternTests
 
     public PatternTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

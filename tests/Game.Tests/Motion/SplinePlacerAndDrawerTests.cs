@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using Type = VexoGameplay.PatternMovement.TYPE;
 
@@ -13,7 +12,6 @@ public class SplinePlacerAndDrawerTests
 
     public SplinePlacerAndDrawerTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         // Along +x from (0, 0, 0) to (9, 0, 0), evenly.
         _straight = SplineTests.Make([new(0, 0, 0), new(3, 0, 0), new(6, 0, 0), new(9, 0, 0)]);

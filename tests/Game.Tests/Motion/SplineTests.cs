@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using VexoGameplay;
 using Mode = VexoGameplay.Spline.BezierControlPointMode;
 
@@ -12,7 +11,6 @@ public class SplineTests
 
     public SplineTests()
     {
-        SingletonRegistry.ResetAll();
         _ = new World();
     }
 

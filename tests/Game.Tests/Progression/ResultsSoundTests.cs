@@ -1,0 +1,65 @@
+using BalloonArena.Engine;
+using UI;
+using VexoCore.Utils;
+using VexoGameplay;
+
+namespace BalloonArena.Game.Tests.Progression;
+
+/// <summary>The results screen heard through a recording output: the coins' sound as they count, the rank-up's when a rank is gained.</summary>
+public sealed class ResultsSoundTests : IDisposable
+{
+    private const float Dt = 1f / 60;
+    private readonly World _world;
+    private readonly ScriptedInput _pointer = new(1080, 1920);
+    private readonly RecordingAudioOutput _output = new();
+
+    public ResultsSoundTests()
+    {
+        SingletonRegistry.ResetAll();
+        _world = new World();
+        Preferences.Store = new MemoryPreferenceStore();
+        Input.Source = _pointer;
+        Audio.Output = _output;
+    }
+
+    public void Dispose()
+    {
+        _world.Quit();
+        Audio.Output = new SilentAudioOutput();
+        Input.Source = new ScriptedInput();
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+        {
+            _world.Frame(Dt);
+            Audio.Update();
+        }
+    }
+
+    [Theory]
+    [InlineData(90, true)]
+    [InlineData(0, false)]
+    public void TheCoinsArePlayedAsTheyCountAndARankUpHasItsOwnSound(int storedXp, bool rankUp)
+    {
+        Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, 2);
+        Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, 1);
+        Preferences.Store.SetInt(ExperienceManager.CURRENT_XP, storedXp);
+        Scenes.Load(Scenes.BuildList[0]);
+        Run(0.1f);
+        GameManager.Instance.m_roundTimer = 2;
+        var start = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("StartButton")!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
+        _pointer.SetPointer(start, true);
+        Run(0.05f);
+        _pointer.SetPointer(start, false);
+        for (int i = 0; i < 600 && ScreenManager.Instance.GetCurrentScreen() is not LevelCompleteScreen; i++) Run(Dt);
+        Assert.IsType<LevelCompleteScreen>(ScreenManager.Instance.GetCurrentScreen());
+        _output.Clear();
+
+        Run(3);
+
+        var heard = _output.StartedNames.Where(n => n is "Cash" or "LevelUp").ToList();
+        Assert.Equal(rankUp ? ["Cash", "LevelUp"] : ["Cash"], heard);
+    }
+}
