@@ -43,4 +43,12 @@ public static class Measure
         for (int i = 0; i < calls; i++) call();
         return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / calls;
     }
+
+    /// <summary>The middle value (the upper one of an even count).</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
 }

@@ -31,34 +31,20 @@ public sealed partial class StartupBenchmark : Benchmark
         }
         report.Note($"game: {game}");
 
-        var loads = new List<double>();
-        var headlessStarts = new List<double>();
-        for (int i = 0; i < StartRuns; i++)
-        {
-            var output = RunGame(game, "--headless --bench-start");
-            loads.Add(Number(FirstLevelLoad(), output));
-            headlessStarts.Add(Number(StartScreenShown(), output));
-        }
-        report.Figure("first level load, headless", Median(loads), $"ms (median of {StartRuns} processes)");
-        report.Figure("process start to the first level, headless", Median(headlessStarts), "ms (median)");
+        var (loads, headlessStarts) = Starts(game, "--headless --bench-start");
+        report.Figure("first level load, headless", Measure.Median(loads), $"ms (median of {StartRuns} processes)");
+        report.Figure("process start to the first level, headless", Measure.Median(headlessStarts), "ms (median)");
 
         if (DesktopHost.DisplayProblem() is { } problem) report.Note($"window start not measured: {problem}");
         else
         {
-            var windowLoads = new List<double>();
-            var windowStarts = new List<double>();
-            for (int i = 0; i < StartRuns; i++)
-            {
-                var output = RunGame(game, "--bench-start");
-                windowLoads.Add(Number(FirstLevelLoad(), output));
-                windowStarts.Add(Number(StartScreenShown(), output));
-            }
-            report.Figure("first level load, in the window", Median(windowLoads), "ms (median)");
-            report.Figure("window start to the start screen over the first level", Median(windowStarts), "ms (median)");
+            var (windowLoads, windowStarts) = Starts(game, "--bench-start");
+            report.Figure("first level load, in the window", Measure.Median(windowLoads), "ms (median)");
+            report.Figure("window start to the start screen over the first level", Measure.Median(windowStarts), "ms (median)");
         }
 
-        var fps = new List<double>();
-        var walls = new List<double>();
+        var fps = new double[SoakRuns];
+        var walls = new double[SoakRuns];
         long frames = 0;
         for (int i = 0; i < SoakRuns; i++)
         {
@@ -68,12 +54,12 @@ public sealed partial class StartupBenchmark : Benchmark
             var m = Pace().Match(output);
             if (!m.Success) throw new InvalidOperationException($"the game did not report its pace:\n{output}");
             frames = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-            fps.Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
-            walls.Add(wall);
+            fps[i] = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            walls[i] = wall;
         }
         report.Note($"--headless --rounds {SoakLevels} --seed 7: {frames} frames");
-        report.Figure($"--rounds {SoakLevels}: frames per second of the levels", Median(fps), $"fps (median of {SoakRuns})");
-        report.Figure($"--rounds {SoakLevels}: frames per second of the whole process", frames / Median(walls), "fps");
+        report.Figure($"--rounds {SoakLevels}: frames per second of the levels", Measure.Median(fps), $"fps (median of {SoakRuns})");
+        report.Figure($"--rounds {SoakLevels}: frames per second of the whole process", frames / Measure.Median(walls), "fps");
     }
 
     [GeneratedRegex(@"first level load: ([0-9.]+) ms")]
@@ -92,10 +78,18 @@ public sealed partial class StartupBenchmark : Benchmark
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
-    private static double Median(List<double> values)
+    // The first level load and the time from the process's start to the frame showing it, of each new process.
+    private static (double[] Loads, double[] Starts) Starts(string game, string arguments)
     {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
+        var loads = new double[StartRuns];
+        var starts = new double[StartRuns];
+        for (int i = 0; i < StartRuns; i++)
+        {
+            var output = RunGame(game, arguments);
+            loads[i] = Number(FirstLevelLoad(), output);
+            starts[i] = Number(StartScreenShown(), output);
+        }
+        return (loads, starts);
     }
 
     // The Release build of the game in this checkout.

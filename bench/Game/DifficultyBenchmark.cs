@@ -11,7 +11,7 @@ namespace BalloonArena.Bench.Game;
 public sealed class DifficultyBenchmark : Benchmark
 {
     private const int Seeds = 20;
-    private static readonly int[] Levels = [1, 20];
+    private static readonly int[] Levels = [1, 10, 20];
 
     public override string Name => "difficulty";
 

@@ -57,20 +57,13 @@ public sealed class RoundBenchmark : Benchmark
                 world.Quit();
             }
         for (int s = 0; s < sizes.Length; s++)
-            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", Median(perCar[s]), $"us (median of {turns})");
+            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns})");
         for (int s = 1; s < sizes.Length; s++)
         {
             var ratios = new double[turns];
             for (int t = 0; t < turns; t++) ratios[t] = perCar[s][t] / perCar[0][t];
-            report.Figure($"cost per car, {sizes[s]} cars against 5", Median(ratios), "x (median of the turns' ratios; goal for 200 <= 1.2)");
+            report.Figure($"cost per car, {sizes[s]} cars against 5", BalloonArena.Bench.Measure.Median(ratios), "x (median of the turns' ratios; goal for 200 <= 1.2)");
         }
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     private static (World, ScriptedInput) StartStress(int cars)

@@ -31,7 +31,26 @@ internal static class TemplateCopier
     {
         if (parent is not null && !parent.Object.InWorld)
             throw new ArgumentException($"a copy joins the running world; '{parent.Object.Name}' is not in it", nameof(parent));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // The map of a copy is kept for the next one on the thread, so a copy makes no hash table of its own; a copy
+        // made while one is mapping (none is, today: creation handlers run after) gets a map of its own.
+        var map = t_map is { Count: 0 } kept ? kept : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        t_map = null;
+        try
+        {
+            return CopyMapped(world, original, parent, worldPositionStays, pose, wanted, out wantedCopy, map);
+        }
+        finally
+        {
+            map.Clear();
+            t_map = map;
+        }
+    }
+
+    [ThreadStatic] private static Dictionary<object, object>? t_map;
+
+    private static SceneObject CopyMapped(World world, SceneObject original, Transform? parent, bool worldPositionStays,
+        (Vec3 Position, Rotation Rotation)? pose, Component? wanted, out Component? wantedCopy, Dictionary<object, object> map)
+    {
         var root = CloneStructure(world, original, map);
         foreach (var pair in map)
             if (pair.Key is Component src && src is not Transform)
@@ -63,6 +82,7 @@ internal static class TemplateCopier
             }
         }
         wantedCopy = wanted is null ? null : (Component)map[wanted];
+        map.Clear();
         world.AttachTree(root, parent, null);
         return root;
     }

@@ -47,6 +47,7 @@ public class AiController : Component
     internal float m_minShotDelay = MIN_SHOT_DELAY;
     internal float m_maxShotDelay = MAX_SHOT_DELAY;
     internal float m_sightDistance = SIGHT_DISTANCE;
+    internal bool m_alsoOnSight;
 
     // The running path: one per car, refilled by every pick, so following a path allocates nothing.
     internal Vec3 m_point;
@@ -105,7 +106,7 @@ public class AiController : Component
                 m_car.FireRocket();
                 m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
             }
-            return;
+            if (!m_alsoOnSight) return;
         }
 
         if (m_sightShotTimer > 0) m_sightShotTimer -= dt;
@@ -217,6 +218,9 @@ public class AiController : Component
         m_maxShotDelay = level.m_maxShotDelay;
         m_sightDistance = level.m_sightDistance;
         m_sightShotPause = level.m_sightShotPause;
+        m_alsoOnSight = level.m_randomShootersAimToo;
+        m_carMovement!.m_maxSpeed *= level.m_speedFactor;
+        m_carMovement.m_pushStrength *= level.m_speedFactor;
     }
 
     private float SightShotPause()

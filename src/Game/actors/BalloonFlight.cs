@@ -26,6 +26,14 @@ public class BalloonFlight : Component
         Place();
     }
 
+    // A balloon put away mid-flight (its car's pool takes it back) comes out again at rest.
+    protected override void OnDisable()
+    {
+        if (!Flying) return;
+        m_time = -1;
+        Transform.LocalScale = m_restScale;
+    }
+
     protected override void OnUpdate()
     {
         if (!Flying) return;

@@ -32,6 +32,8 @@ public class LevelOutcomeView : Component
         if (m_crown is not null) m_crown.SetActive(m_outcome is { Placement: 1 });
         if (m_trophy is not null) m_trophy.SetActive(m_outcome is { Trophy: true });
         if (m_levelUp is not null) m_levelUp.SetActive(false);
+        // A results screen without a level behind it (no player's car) tells of no earnings.
+        if (m_coinsEarned is not null) m_coinsEarned.Object.SetActive(m_outcome is not null);
         if (m_outcome is null) return;
         if (m_placement is not null)
         {

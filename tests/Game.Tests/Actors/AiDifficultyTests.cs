@@ -13,14 +13,16 @@ public class AiDifficultyTests
     {
         var levels = Table.m_levels;
         var first = levels[0];
-        Assert.Equal((AiController.MIN_SHOT_DELAY, AiController.MAX_SHOT_DELAY, AiController.SIGHT_DISTANCE, new AiController().m_sightShotPause),
-            (first.m_minShotDelay, first.m_maxShotDelay, first.m_sightDistance, first.m_sightShotPause));
+        Assert.Equal((AiController.MIN_SHOT_DELAY, AiController.MAX_SHOT_DELAY, AiController.SIGHT_DISTANCE, new AiController().m_sightShotPause, false, 1f),
+            (first.m_minShotDelay, first.m_maxShotDelay, first.m_sightDistance, first.m_sightShotPause, first.m_randomShootersAimToo, first.m_speedFactor));
         Assert.True(levels.Length >= 20, $"{levels.Length} rows");
         for (int i = 1; i < levels.Length; i++)
         {
             Assert.True(levels[i].m_maxShotDelay < levels[i - 1].m_maxShotDelay, $"level {i + 1} waits less than level {i}");
             Assert.True(levels[i].m_minShotDelay <= levels[i - 1].m_minShotDelay);
             Assert.True(levels[i].m_sightDistance > levels[i - 1].m_sightDistance, $"level {i + 1} sees further than level {i}");
+            Assert.True(levels[i].m_speedFactor >= levels[i - 1].m_speedFactor);
+            Assert.True(levels[i].m_randomShootersAimToo || !levels[i - 1].m_randomShootersAimToo, $"level {i + 1} aims as level {i} did");
         }
     }
 
@@ -47,11 +49,34 @@ public class AiDifficultyTests
         Preferences.Store.SetInt(GameManager.DISPLAY_LEVEL_KEY, displayLevel);
         TestGame.PlaceGameManager();
 
-        var ai = World.Current.Instantiate(TestGame.ComputerCar("Yellow")).GetComponent<AiController>()!;
+        var template = TestGame.ComputerCar("Red");
+        float templateSpeed = template.GetComponent<CarMovement>()!.m_maxSpeed;
+        var ai = World.Current.Instantiate(template).GetComponent<AiController>()!;
 
         var row = Table.ForDisplayLevel(displayLevel);
-        Assert.Equal((row.m_minShotDelay, row.m_maxShotDelay, row.m_sightDistance, row.m_sightShotPause),
-            (ai.m_minShotDelay, ai.m_maxShotDelay, ai.m_sightDistance, ai.m_sightShotPause));
+        Assert.Equal((row.m_minShotDelay, row.m_maxShotDelay, row.m_sightDistance, row.m_sightShotPause, row.m_randomShootersAimToo),
+            (ai.m_minShotDelay, ai.m_maxShotDelay, ai.m_sightDistance, ai.m_sightShotPause, ai.m_alsoOnSight));
+        Assert.Equal(templateSpeed * row.m_speedFactor, ai.GetComponent<CarMovement>()!.m_maxSpeed, 1e-4f);
+        Assert.Equal(templateSpeed, template.GetComponent<CarMovement>()!.m_maxSpeed);
         Assert.InRange(ai.m_shootTimer, row.m_minShotDelay, row.m_maxShotDelay);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ARandomShooterThatAimsTooFiresAtACarInSight(bool aims, int shotsAtOnce)
+    {
+        var f = new AiFixture();
+        var ai = f.Car("ai");
+        ai.m_alsoOnSight = aims;
+        var target = new SceneObject("Target") { Layer = AiController.CAR_LAYER };
+        target.Transform.Position = new Vec3(0, 0, 5);
+        target.AddComponent<BoxCollider>().Size = new Vec3(1, 1, 1);
+        ai.m_shootTimer = 3;
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+
+        f.Seconds(0.5f);
+
+        Assert.Equal(shotsAtOnce, f.Cars.Rockets().Count());
     }
 }

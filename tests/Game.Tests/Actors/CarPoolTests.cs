@@ -54,4 +54,22 @@ public class CarPoolTests
         Assert.True(sway.IsName(Balloon.ANIM_BALLOONSWAY));
         Assert.InRange(sway.NormalizedTime - expected, 0f, 0.05f);
     }
+
+    [Fact]
+    public void ABalloonLostInItsFlightIsWonBackAtRest()
+    {
+        var car = _f.Car("car");
+        var balloon = car.m_ownedBalloons[2];
+        var flight = balloon.Object.AddComponent<BalloonFlight>();
+        var rest = balloon.Transform.LocalScale;
+        flight.FlyFrom(new Vec3(5, 0, 5));
+        _f.World.Frame(CarFixture.Dt);
+        car.RemoveBalloon();
+        _f.Seconds(1.1f);
+        car.GiveBalloons(1);
+        Assert.Same(balloon, car.m_ownedBalloons[2]);
+        Assert.False(flight.Flying);
+        Assert.Equal(rest, balloon.Transform.LocalScale);
+        Assert.Equal(car.m_balloonSpawns[2]!.Transform.Position, balloon.Transform.Position);
+    }
 }
