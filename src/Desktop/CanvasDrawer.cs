@@ -254,7 +254,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     {
         var runs = label.Runs;
         if (runs.Count == 0) return;
-        var text = _context.Text;
+        var text = _context.TextFor(label.Style);
         var min = _item.LocalMin;
         var max = min + _item.Size;
         // Text is drawn upright: its box is the window-space bounds of the element's rectangle.
@@ -294,7 +294,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     private void DrawPieces(Label label, IReadOnlyList<TextRun> runs, Rect box, float top, float lineHeight, float pixelSize,
         int column, Vector2 offset, Colour? only)
     {
-        var text = _context.Text;
+        var text = _context.TextFor(label.Style);
         foreach (var piece in _pieces)
         {
             var run = runs[piece.Run];
@@ -316,7 +316,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     /// <summary>Splits the runs into pieces on lines: at line breaks and, when wrapping, between words that overflow.</summary>
     private void LayOut(Label label, IReadOnlyList<TextRun> runs, float pixelSize, float width)
     {
-        var text = _context.Text;
+        var text = _context.TextFor(label.Style);
         _pieces.Clear();
         _lineWidths.Clear();
         float x = 0, lineWidth = 0;

@@ -21,9 +21,6 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     private const int HostMinSize = 64;
 
-    /// <summary>Bars outside the viewport are the view's background, darkened: the view's edge still shows, and
-    /// overlays that reach over the bars keep the backdrop they were laid out on.</summary>
-    public const float BarShade = 0.6f;
     private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
 
     private readonly RaylibInput _input = new();
@@ -39,7 +36,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     public DesktopHost(int width, int height, bool vsync = true)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Four samples smooth the edges of walls, cars and balloons in the window (pictures are read back from a
+        // render texture, which has none).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,14 +50,21 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
         _renderer = new RaylibRenderer();
         Text = new FontAtlas();
+        // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
+        DisplayText = FontLocator.FindDisplay() is { } display
+            ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: display)
+            : Text;
         _audio = new RaylibAudio();
-        _overlayContext = new OverlayContext(Text);
+        _overlayContext = new OverlayContext(Text, DisplayText);
         Overlays.Add(new CanvasDrawer());
         Overlays.Add(new DebugOverlay());
     }
 
     /// <summary>The window's text service, for overlay drawers.</summary>
     public FontAtlas Text { get; }
+
+    /// <summary>The window's text service for labels in the display style (titles, buttons).</summary>
+    public FontAtlas DisplayText { get; }
 
     public RaylibAudio AudioOutput => _audio;
 
@@ -242,6 +248,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         if (_capture.Id != 0) Raylib.UnloadRenderTexture(_capture);
         _renderer.Dispose();
+        if (!ReferenceEquals(DisplayText, Text)) DisplayText.Dispose();
         Text.Dispose();
         if (ReferenceEquals(Audio.Output, _audio)) Audio.Output = new SilentAudioOutput();
         _audio.Dispose();
@@ -304,11 +311,9 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
     }
 
-    public static Colour BarColour(Camera camera)
-    {
-        var c = camera.ClearColour;
-        return new Colour(c.R * BarShade, c.G * BarShade, c.B * BarShade);
-    }
+    /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the
+    /// world seems to carry on past the view; the HUD stays inside the view.</summary>
+    public static Colour BarColour(Camera camera) => camera.ClearColour;
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
     private static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)

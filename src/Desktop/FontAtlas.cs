@@ -37,9 +37,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
     }
 
-    internal FontAtlas((string Path, int Index)? latin, (string Path, int Index)? cjk, TextWriter? warnings = null)
+    /// <param name="first">A face to take glyphs from before the Latin one (the display face), if any.</param>
+    internal FontAtlas((string Path, int Index)? latin, (string Path, int Index)? cjk, TextWriter? warnings = null,
+        (string Path, int Index)? first = null)
     {
         _warnings = warnings ?? Console.Error;
+        TryAddFace(first);
         TryAddFace(latin);
         HasCjkFace = TryAddFace(cjk);
         if (_faces.Count == 0)

@@ -9,6 +9,10 @@ internal static class FontLocator
     public static (string Path, int Index)? FindLatin() =>
         Match("DejaVu Sans:style=Book", "DejaVu Sans") ?? Match("sans-serif", null);
 
+    /// <summary>A rounded display face for titles and buttons (Debian's fonts-comfortaa or fonts-quicksand), or null.</summary>
+    public static (string Path, int Index)? FindDisplay() =>
+        Match("Comfortaa:style=Bold", "Comfortaa") ?? Match("Quicksand:style=Bold", "Quicksand");
+
     /// <summary>A face for Chinese, Japanese kana and Hangul, or null.</summary>
     public static (string Path, int Index)? FindCjk()
     {

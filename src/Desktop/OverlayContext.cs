@@ -5,9 +5,18 @@ namespace BalloonArena.Desktop;
 /// <summary>What an overlay drawer gets each frame. Window positions are pixels from the top-left corner.</summary>
 internal sealed class OverlayContext
 {
-    public OverlayContext(FontAtlas text) => Text = text;
+    public OverlayContext(FontAtlas text, FontAtlas? displayText = null)
+    {
+        Text = text;
+        DisplayText = displayText ?? text;
+    }
 
     public FontAtlas Text { get; }
+
+    /// <summary>Titles and buttons: the rounded display face first, then the text faces; the text service when there is no display face.</summary>
+    public FontAtlas DisplayText { get; }
+
+    public FontAtlas TextFor(FontStyle style) => (style & FontStyle.Display) != 0 ? DisplayText : Text;
 
     public World World { get; internal set; } = null!;
 

@@ -31,6 +31,8 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // While the window opens and the first scene loads, so that the first level's navigation build finds its code ready.
+        NavMesh.PrepareInBackground();
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine($"BalloonArena: {problem}");

@@ -97,7 +97,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawShadows(registry.BlobShadows);
+        DrawShadows(registry.BlobShadows, registry.Light);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         var eye = camera.Transform.Position;
@@ -159,20 +159,33 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(model));
     }
 
-    private void DrawShadows(ReadOnlySpan<BlobShadow> shadows)
+    private void DrawShadows(ReadOnlySpan<BlobShadow> shadows, DirectionalLight? light)
     {
         if (shadows.Length == 0) return;
+        var away = Flat(light is null ? DefaultLightDirection : light.Direction, Vector3.Zero);
         Rlgl.SetTexture(_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var s in shadows)
         {
-            var p = s.Transform.Position;
-            float y = s.GroundHeight + ShadowLift, r = s.Radius;
+            var p = s.Transform.Position + away * s.Offset;
+            float y = s.GroundHeight + ShadowLift;
+            Vector3 across, along;
+            if (s.Extent.X > 0 && s.Extent.Y > 0)
+            {
+                // The footprint turned with the object about the vertical; the soft edge reaches a little past it.
+                across = Flat(s.Transform.Right, Vector3.UnitX) * (s.Extent.X * 1.6f);
+                along = Flat(s.Transform.Forward, Vector3.UnitZ) * (s.Extent.Y * 1.6f);
+            }
+            else
+            {
+                across = new Vector3(s.Radius, 0, 0);
+                along = new Vector3(0, 0, s.Radius);
+            }
             Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(s.Opacity, 0f, 1f) * 255));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r, y, p.Z - r);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r, y, p.Z + r);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r, y, p.Z - r);
+            Rlgl.TexCoord2f(0, 0); ShadowVertex(p - across - along, y);
+            Rlgl.TexCoord2f(0, 1); ShadowVertex(p - across + along, y);
+            Rlgl.TexCoord2f(1, 1); ShadowVertex(p + across + along, y);
+            Rlgl.TexCoord2f(1, 0); ShadowVertex(p + across - along, y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -269,6 +282,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static void ShadowVertex(Vector3 v, float y) => Rlgl.Vertex3f(v.X, y, v.Z);
+
+    // A direction laid flat on the ground, or the fallback when it points straight up or down.
+    private static Vector3 Flat(Vector3 v, Vector3 fallback)
+    {
+        var flat = new Vector3(v.X, 0, v.Z);
+        float length = flat.Length();
+        return length > 1e-5f ? flat / length : fallback;
+    }
 
     private static void VertexColour(Colour c)
     {

@@ -6,9 +6,9 @@ namespace BalloonArena.Desktop.Tests;
 
 /// <summary>
 /// Every screen of a level, and the menus over them (settings, the quit question, pause), in windows of several
-/// shapes: what a screen shows lies inside the window, no single-line text is wider than its box, and no widget
-/// covers another. With BALLOON_ARENA_SHOTS set, each screen is also saved
-/// as a PNG.
+/// shapes: what a screen shows lies inside the camera's portrait view (the bars beside or above it stay clear), no
+/// single-line text is wider than its box, and no widget covers another. With BALLOON_ARENA_SHOTS set, each screen
+/// is also saved as a PNG.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ScreensInWindowTests
@@ -63,7 +63,9 @@ public class ScreensInWindowTests
     {
         game.SaveIfAsked(name);
         var screen = game.Shown;
-        var window = new Rect(0, 0, game.Pointer.ScreenSize.X, game.Pointer.ScreenSize.Y);
+        var screenSize = game.Pointer.ScreenSize;
+        // The portrait frame the HUD and the screens keep inside: the camera's view, with bars beside or above it.
+        var window = Camera.Main?.PixelRect ?? new Rect(0, 0, screenSize.X, screenSize.Y);
         var problems = new List<string>();
         var shown = new List<(Graphic Graphic, Rect Box, SceneObject Group)>();
         foreach (var graphic in screen.Object.GetComponentsInChildren<Graphic>())
@@ -71,7 +73,7 @@ public class ScreensInWindowTests
             if (!graphic.Object.ActiveInHierarchy || graphic.Colour.A <= 0.01f) continue;
             var rect = graphic.GetComponent<UiRect>()!.GetScreenRect();
             if (rect.X < window.X - 1 || rect.Y < window.Y - 1 || rect.XMax > window.XMax + 1 || rect.YMax > window.YMax + 1)
-                problems.Add($"{PathOf(graphic.Object, screen.Object)} at {rect} leaves the window {window}");
+                problems.Add($"{PathOf(graphic.Object, screen.Object)} at {rect} leaves the view {window}");
             var box = rect;
             if (graphic is Label { Wrap: false } label && label.Text.Length > 0)
             {
@@ -84,8 +86,8 @@ public class ScreensInWindowTests
         if (debugView)
         {
             // The debug view's frame-rate band (F3), at its widest, covers no widget.
-            var band = DebugOverlay.Area((int)window.Height, _host.Text.Measure("9999 fps  99999 objects", DebugOverlay.TextSize));
-            var bandUp = new Rect(band.X, window.Height - band.YMax, band.Width, band.Height);
+            var band = DebugOverlay.Area((int)screenSize.Y, _host.Text.Measure("9999 fps  99999 objects", DebugOverlay.TextSize));
+            var bandUp = new Rect(band.X, screenSize.Y - band.YMax, band.Width, band.Height);
             foreach (var (graphic, box, _) in shown)
                 if (Overlap(box, bandUp)) problems.Add($"the debug view's text covers {PathOf(graphic.Object, screen.Object)}");
         }
@@ -106,7 +108,8 @@ public class ScreensInWindowTests
         var text = new StringBuilder();
         foreach (var run in label.Runs) text.Append(run.Text);
         float pixelSize = label.FontSize * rect.Width / label.GetComponent<UiRect>()!.Size.X;
-        float w = _host.Text.Measure(text.ToString(), pixelSize).X, h = pixelSize;
+        var face = (label.Style & FontStyle.Display) != 0 ? _host.DisplayText : _host.Text;
+        float w = face.Measure(text.ToString(), pixelSize).X, h = pixelSize;
         int row = (int)label.Alignment / 3, column = (int)label.Alignment % 3;
         float x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w };
         float y = row switch { 0 => rect.YMax - h, 1 => rect.Y + (rect.Height - h) / 2, _ => rect.Y };

@@ -56,6 +56,34 @@ public class TextDrawingTests
         }
     }
 
+    private sealed class DisplayLines(string[] texts, float size) : IOverlayDrawer
+    {
+        public void Draw(OverlayContext context)
+        {
+            for (int i = 0; i < texts.Length; i++)
+                context.TextFor(FontStyle.Display).Draw(texts[i], new Vector2(20, Band(i)), size, Colour.White, FontStyle.Bold);
+        }
+    }
+
+    // The rounded face (fonts-comfortaa, which the test script installs) serves titles and buttons; names in other
+    // scripts on them still come from the text faces behind it.
+    [Fact]
+    public void TheDisplayFaceIsItsOwnAndStillPaintsEveryScript()
+    {
+        Assert.NotNull(FontLocator.FindDisplay());
+        Assert.NotSame(_host.Text, _host.DisplayText);
+        string title = "BALLOON ARENA";
+        Assert.NotEqual(_host.Text.Measure(title, 64).X, _host.DisplayText.Measure(title, 64).X);
+
+        var frame = CaptureWith(new DisplayLines(Names, 48));
+        var background = frame[frame.Width - 1, frame.Height - 1];
+        for (int i = 0; i < Names.Length; i++)
+        {
+            int painted = PixelChecks.CountDifferent(frame, background, Band(i), Band(i) + BandHeight);
+            Assert.True(painted > 150, $"'{Names[i]}' in the display style painted {painted} pixels");
+        }
+    }
+
     [Fact]
     public void BoldPaintsMoreAndATurnedLineRunsUpTheScreen()
     {

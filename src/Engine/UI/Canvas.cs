@@ -15,6 +15,10 @@ public sealed class Canvas : Component
     /// <summary>Among root canvases of one mode, higher orders are drawn later (on top) and hit first.</summary>
     [Data] public int SortOrder;
 
+    /// <summary>A root screen-space canvas that fits the main camera's view instead of the whole screen: where the
+    /// window has bars beside or above the view, the layout stays inside the view.</summary>
+    [Data] public bool FitToView;
+
     internal int Registration;
 
     /// <summary>No canvas above it: it is drawn and routed on its own.</summary>
@@ -35,7 +39,23 @@ public sealed class Canvas : Component
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1;
             var scaler = GetComponent<CanvasScaler>();
-            return scaler?.ScaleFactorFor(Input.ScreenSize) ?? 1;
+            return scaler?.ScaleFactorFor(ScreenRect.Size) ?? 1;
+        }
+    }
+
+    /// <summary>Where a screen-space canvas lies on the screen, in pixels from the bottom-left: the whole screen, or
+    /// with <see cref="FitToView"/> the main camera's view (the whole screen while there is no camera).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var screen = Input.ScreenSize;
+            if (FitToView && Camera.Main is { } camera)
+            {
+                var view = camera.PixelRect;
+                if (view.Width > 0 && view.Height > 0) return view;
+            }
+            return new Rect(0, 0, screen.X, screen.Y);
         }
     }
 
@@ -44,7 +64,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (RenderMode == CanvasRenderMode.ScreenSpace) return Input.ScreenSize / ScaleFactor;
+            if (RenderMode == CanvasRenderMode.ScreenSpace) return ScreenRect.Size / ScaleFactor;
             return GetComponent<UiRect>()?.SizeDelta ?? Vector2.Zero;
         }
     }

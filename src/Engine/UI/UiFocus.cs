@@ -187,9 +187,10 @@ internal sealed class UiFocus
         if (rect is null) return false;
         var box = rect.GetScreenRect();
         centre = box.Centre;
-        // A control over the whole screen is a backdrop to tap anywhere on, not something to move a focus to.
-        var screen = Input.ScreenSize;
-        if (box.X <= 0 && box.Y <= 0 && box.XMax >= screen.X && box.YMax >= screen.Y) return false;
+        // A control over its whole canvas (the screen, or the view it is fitted to) is a backdrop to tap anywhere on,
+        // not something to move a focus to.
+        var area = rect.Canvas?.ScreenRect ?? new Rect(0, 0, Input.ScreenSize.X, Input.ScreenSize.Y);
+        if (box.X <= area.X + 0.5f && box.Y <= area.Y + 0.5f && box.XMax >= area.XMax - 0.5f && box.YMax >= area.YMax - 0.5f) return false;
         for (var t = ui.HitTest(centre)?.Transform; t is not null; t = t.Parent)
             if (t.Object.GetComponent<Selectable>() is { } hit) return hit == control;
         return false;

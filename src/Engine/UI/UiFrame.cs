@@ -24,14 +24,16 @@ internal readonly struct UiFrame
 
     public Vector2 Min => -Pivot * Size;
 
-    /// <summary>The frame of a root canvas: its size, origin at its pivot.</summary>
+    /// <summary>The frame of a root canvas: its size, origin at its pivot (placed where the canvas lies on the screen).</summary>
     public static UiFrame Root(Canvas canvas)
     {
         var rect = canvas.GetComponent<UiRect>();
         var pivot = rect?.Pivot ?? new Vector2(0.5f);
         var size = canvas.Size;
         float alpha = canvas.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
-        return new UiFrame(Matrix3x2.CreateTranslation(size * pivot), size, pivot, alpha);
+        // Canvas units are counted from the screen's corner, so a canvas fitted to the view starts where the view does.
+        var origin = canvas.RenderMode == CanvasRenderMode.ScreenSpace ? canvas.ScreenRect.Min / canvas.ScaleFactor : Vector2.Zero;
+        return new UiFrame(Matrix3x2.CreateTranslation(size * pivot + origin), size, pivot, alpha);
     }
 
     /// <summary>The frame of a child from its parent's. An object without a rectangle takes its parent's rectangle

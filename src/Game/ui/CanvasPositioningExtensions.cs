@@ -10,10 +10,11 @@ public static class CanvasPositioningExtensions
         return new Vec3((viewportPosition.X - 0.5f) * size.X, (viewportPosition.Y - 0.5f) * size.Y, 0);
     }
 
+    // Across the part of the screen the canvas covers: the whole screen, or the view for a canvas fitted to it.
     public static Vec3 ScreenToCanvasPosition(this Canvas canvas, Vec3 screenPosition)
     {
-        var screen = Input.ScreenSize;
-        return canvas.ViewportToCanvasPosition(new Vec3(screenPosition.X / screen.X, screenPosition.Y / screen.Y, 0));
+        var r = canvas.ScreenRect;
+        return canvas.ViewportToCanvasPosition(new Vec3((screenPosition.X - r.X) / r.Width, (screenPosition.Y - r.Y) / r.Height, 0));
     }
 
     /// <summary>As seen by <paramref name="camera"/>, or by the main camera when none is given.</summary>

@@ -112,4 +112,31 @@ public class CanvasGeometryTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
         public int GetHashCode(Vector2 v) => 0;
     }
+    [Fact]
+    public void ACanvasFittedToTheViewLiesInTheViewAndTakesNoPressInTheBars()
+    {
+        var world = new World();
+        var canvas = ScreenCanvas(960, 540);
+        canvas.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.Expand;
+        canvas.FitToView = true;
+        // A portrait view in the middle of a wide window: x 240 to 720.
+        new SceneObject("Camera").AddComponent<Camera>().Viewport = new Rect(0.25f, 0, 0.5f, 1);
+
+        Assert.Equal(540 / 1920f, canvas.ScaleFactor, 5);
+        Assert.Equal(480 / canvas.ScaleFactor, canvas.Size.X, 1);
+        Assert.Equal(1920, canvas.Size.Y, 1);
+        var corner = Element(canvas.Transform, "corner", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 400), Vector2.Zero);
+        var r = corner.GetScreenRect();
+        Assert.Equal(new Rect(240, 0, 112.5f, 112.5f), new Rect(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2)));
+
+        var panel = Element(canvas.Transform, "panel", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+        panel.Object.AddComponent<Image>();
+        var ui = world.GetSystem<UiSystem>();
+        Assert.Null(ui.HitTest(new Vector2(100, 270)));
+        Assert.Same(panel.Object, ui.HitTest(new Vector2(700, 270)));
+
+        // Not fitted: the whole screen.
+        canvas.FitToView = false;
+        Assert.Equal(new Rect(0, 0, 960, 540), canvas.ScreenRect);
+    }
 }

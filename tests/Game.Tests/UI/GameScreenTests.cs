@@ -51,6 +51,24 @@ public class GameScreenTests
     }
 
     [Fact]
+    public void APlayersLossFlashesTheViewsEdgeRedAndAGainDoesNot()
+    {
+        var screen = Open(2);
+        var flash = screen.m_hitFlash!;
+        var group = flash.GetComponent<CanvasGroup>()!;
+        GameplayEvents.SendMissileHitEvent(true);
+        _world.Frame(Dt);
+        Assert.False(flash.ActiveSelf);
+
+        GameplayEvents.SendMissileHitEvent(false);
+        _world.Frame(Dt);
+        Assert.True(flash.ActiveInHierarchy);
+        Assert.True(group.Alpha > 0.5f, $"alpha {group.Alpha} just after the hit");
+        _world.RunFrames(8, Dt);
+        Assert.Equal(0, group.Alpha, 3);
+    }
+
+    [Fact]
     public void AfterTheFirstLevelTheRoundStartsWhenTheCountdownEnds()
     {
         var screen = Open(2);
