@@ -74,6 +74,8 @@ public class GamePause : Component
             if (back || (IsPaused && m_menus.Count == 1)) CloseTop();
         }
         else if (InRound) Pause();
+        // The garage is a panel of the start screen: going back closes it before anything asks to quit.
+        else if (back && Object.World.FindFirstActive<GaragePanel>() is { } garage) garage.Close();
         else if (Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
         else return;
         Input.Use(Key.Escape);
