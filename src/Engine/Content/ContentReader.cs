@@ -146,7 +146,7 @@ internal sealed partial class ContentReader
             switch (p.Name)
             {
                 case "components":
-                    ReadComponents(v, obj);
+                    ReadComponents(v, obj, overriding: false);
                     break;
                 case "children":
                     ReadObjects(v, obj, null);
@@ -231,7 +231,7 @@ internal sealed partial class ContentReader
                 case "name" when !isCopyRoot:
                     break;
                 case "components":
-                    OverrideComponents(obj, v);
+                    ReadComponents(v, obj, overriding: true);
                     break;
                 case "children":
                     OverrideChildren(obj, v);
@@ -242,36 +242,6 @@ internal sealed partial class ContentReader
                                    "layer, active, position, rotation, scale, components, children)");
                     break;
             }
-            Pop();
-        }
-    }
-
-    private void OverrideComponents(SceneObject obj, JsonElement array)
-    {
-        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of component overrides", array);
-        int i = 0;
-        foreach (var e in array.EnumerateArray())
-        {
-            Push(i++);
-            if (e.ValueKind != JsonValueKind.Object) throw Expected("a component override {\"type\": \"ClassName\", ...}", e);
-            if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
-                throw Fail("expected \"type\": the class of the base's component to override");
-            Push("type");
-            var type = ContentTypes.Find(typeName.GetString()!, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
-            Component? found = null;
-            int count = 0;
-            foreach (var c in obj.ComponentList)
-                if (c.GetType() == type) { found ??= c; count++; }
-            if (count == 0) throw Fail($"the base has no {type.Name} component on '{obj.Name}' to override");
-            if (count > 1) throw Fail($"ambiguous override: '{obj.Name}' has {count} {type.Name} components");
-            Pop();
-            if (e.TryGetProperty("enabled", out var enabled))
-            {
-                Push("enabled");
-                found!.EnabledQuiet = (bool)ReadValue(enabled, typeof(bool))!;
-                Pop();
-            }
-            _pending.Add((found!, e, PathText()));
             Pop();
         }
     }
@@ -312,33 +282,54 @@ internal sealed partial class ContentReader
         foreach (var child in obj.Transform.ChildList) SettleActivity(child.Object, obj.ActiveInHierarchy);
     }
 
-    private void ReadComponents(JsonElement array, SceneObject obj)
+    /// <summary>
+    /// An object's components: new ones, or, <paramref name="overriding"/> a copy of a template, the copy's
+    /// component of each type named, whose fields the entry changes.
+    /// </summary>
+    private void ReadComponents(JsonElement array, SceneObject obj, bool overriding)
     {
-        if (array.ValueKind != JsonValueKind.Array) throw Expected("an array of components", array);
+        if (array.ValueKind != JsonValueKind.Array) throw Expected(overriding ? "an array of component overrides" : "an array of components", array);
         int i = 0;
         foreach (var e in array.EnumerateArray())
         {
             Push(i++);
             if (e.ValueKind != JsonValueKind.Object) throw Expected("a component {\"type\": \"ClassName\", ...}", e);
             if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
-                throw Fail("expected \"type\": the component's class name");
+                throw Fail(overriding ? "expected \"type\": the class of the base's component to override" : "expected \"type\": the component's class name");
             Push("type");
             var name = typeName.GetString()!;
             if (name == nameof(Transform)) throw Fail("the transform is set by position, rotation and scale");
             var type = ContentTypes.Find(name, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
+            var component = overriding ? OverriddenComponent(obj, type) : AddComponent(obj, type);
             Pop();
-            var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-            component.Object = obj;
             if (e.TryGetProperty("enabled", out var enabled))
             {
                 Push("enabled");
                 component.EnabledQuiet = (bool)ReadValue(enabled, typeof(bool))!;
                 Pop();
             }
-            obj.ComponentList.Add(component);
             _pending.Add((component, e, PathText()));
             Pop();
         }
+    }
+
+    private static Component AddComponent(SceneObject obj, Type type)
+    {
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        component.Object = obj;
+        obj.ComponentList.Add(component);
+        return component;
+    }
+
+    private Component OverriddenComponent(SceneObject obj, Type type)
+    {
+        Component? found = null;
+        int count = 0;
+        foreach (var c in obj.ComponentList)
+            if (c.GetType() == type) { found ??= c; count++; }
+        if (count == 0) throw Fail($"the base has no {type.Name} component on '{obj.Name}' to override");
+        if (count > 1) throw Fail($"ambiguous override: '{obj.Name}' has {count} {type.Name} components");
+        return found!;
     }
 
     private object ReadDataAssetShell(JsonElement root)

@@ -36,7 +36,7 @@ public sealed class FrameTime
         if (!(rawSeconds >= 0)) rawSeconds = 0;
         UnscaledDeltaTime = Math.Min(rawSeconds, MaxDeltaTime);
         DeltaTime = UnscaledDeltaTime * Math.Max(TimeScale, 0f);
-        if (ReferenceEquals(Time.Current, this)) Time.s_deltaTime = DeltaTime;
+        if (ReferenceEquals(Time.s_current, this)) Time.s_deltaTime = DeltaTime;
         FrameCount++;
         SinceStartPrecise += DeltaTime;
         _unscaledSinceStart += UnscaledDeltaTime;

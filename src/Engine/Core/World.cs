@@ -1,14 +1,14 @@
 namespace BalloonArena.Engine;
 
 /// <summary>
-/// A whole run of the game: every scene object, the loaded scenes and the frame loop, and the services
-/// of the run — frame time, input, audio, haptics, the window's state, the preference store, the shared
-/// random generator, the clock and the debug lines. Creating a world makes it the current one and is the only reset there is: the
-/// previous world is closed and everything of a run starts afresh, including state registered from
-/// outside the engine with <see cref="RegisterReset"/>. The static fronts (<see cref="Engine.Time"/>,
-/// <see cref="Engine.Input"/>, <see cref="Engine.Audio"/>, <see cref="Engine.Haptics"/>, <see cref="Engine.Preferences"/>,
-/// <see cref="SharedRandom"/>, <see cref="Engine.Clock"/>, <see cref="Engine.DebugLines"/>) reach the
-/// current world's services.
+/// A whole run of the game: every scene object, the loaded scenes and the frame loop, and the services of the
+/// run — frame time, input, audio, haptics, the window's state, the preference store, the shared random
+/// generator, the clock and the debug lines. Creating a world makes it the current one and is the only reset
+/// there is: the previous world is closed and everything of a run starts afresh, including state registered
+/// from outside the engine with <see cref="RegisterReset"/>. The static fronts (<see cref="Engine.Time"/>,
+/// <see cref="Engine.Input"/>, <see cref="Engine.Audio"/>, <see cref="Engine.Haptics"/>, <see cref="AppWindow"/>,
+/// <see cref="Engine.Preferences"/>, <see cref="SharedRandom"/>, <see cref="Engine.Clock"/>,
+/// <see cref="Engine.DebugLines"/>) reach the current world's services.
 /// </summary>
 public sealed partial class World
 {
@@ -37,7 +37,7 @@ public sealed partial class World
     {
         s_current?.Shutdown();
         s_current = this;
-        Engine.Time.Current = Time;
+        Engine.Time.s_current = Time;
         Engine.Time.s_deltaTime = 0;
         Clock = services?.Clock ?? new SystemClock();
         Input = new InputState(services?.Input ?? new ScriptedInput());

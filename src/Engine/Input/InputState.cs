@@ -63,7 +63,8 @@ public sealed class InputState
 
     internal void Poll()
     {
-        Source.ReadPointer(out var position, out var held);
+        var source = Source;
+        source.ReadPointer(out var position, out var held);
         bool was = _pointer.IsHeld;
         bool moved = Vector2.DistanceSquared(position, _pointer.Position) > PointerMoveThreshold * PointerMoveThreshold;
         _pointer.Position = position;
@@ -72,17 +73,21 @@ public sealed class InputState
         _pointer.WentUp = !held && was;
         if (_pointer.WentDown || moved) LastDevice = InputDevice.Pointer;
 
-        Array.Copy(_keys, _previousKeys, _keys.Length);
+        // Locals let the loop skip the bounds checks and the reloads a field read would cost every key.
+        var keys = _keys;
+        var previous = _previousKeys;
+        Array.Copy(keys, previous, keys.Length);
         Array.Clear(_usedKeys);
-        for (int i = 1; i < _keys.Length; i++)
+        for (int i = 1; i < keys.Length && i < previous.Length; i++)
         {
-            _keys[i] = Source.IsKeyDown((Key)i);
-            if (_keys[i] && !_previousKeys[i]) LastDevice = InputDevice.Keyboard;
+            bool down = source.IsKeyDown((Key)i);
+            keys[i] = down;
+            if (down && !previous[i]) LastDevice = InputDevice.Keyboard;
         }
 
         _previousGamepad = _gamepad;
         _usedButtons = GamepadButtons.None;
-        _gamepad = Source.ReadGamepad();
+        _gamepad = source.ReadGamepad();
         bool pressed = (_gamepad.Buttons & ~_previousGamepad.Buttons) != 0;
         bool pushed = _gamepad.LeftStick.LengthSquared() >= StickUseThreshold * StickUseThreshold &&
                       _previousGamepad.LeftStick.LengthSquared() < StickUseThreshold * StickUseThreshold;

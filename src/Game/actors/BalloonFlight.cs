@@ -26,11 +26,12 @@ public class BalloonFlight : Component
         Place();
     }
 
-    // A balloon put away mid-flight (its car's pool takes it back) comes out again at rest.
+    // A balloon put away mid-flight (a pool takes it back, its car goes) rests on its anchor when it next shows.
     protected override void OnDisable()
     {
         if (!Flying) return;
         m_time = -1;
+        Transform.LocalPosition = Vec3.Zero;
         Transform.LocalScale = m_restScale;
     }
 

@@ -74,6 +74,8 @@ public class GamePause : Component
             if (back || (IsPaused && m_menus.Count == 1)) CloseTop();
         }
         else if (InRound) Pause();
+        // The garage is a panel of the start screen: going back closes it before anything asks to quit.
+        else if (back && Object.World.FindFirstActive<GaragePanel>() is { } garage) garage.Close();
         else if (Input.WentDown(Key.Escape)) Open(QUIT_SCREEN);
         else return;
         Input.Use(Key.Escape);
@@ -169,11 +171,25 @@ public class GamePause : Component
         m_ducked.Add((source, before, source.Volume));
     }
 
-    // A channel whose volume something else changed meanwhile (a fade, say) keeps that volume.
+    // A fade keeps setting its channel's volume while the round is frozen: what it set becomes the volume to come
+    // back to, and the channel is turned down again, after every routine of the frame has run.
+    protected override void OnLateUpdate()
+    {
+        if (!IsPaused) return;
+        for (int i = 0; i < m_ducked.Count; i++)
+        {
+            var (source, _, ducked) = m_ducked[i];
+            if (!source.Exists() || source.Volume == ducked) continue;
+            float before = source.Volume;
+            source.Volume = before * Math.Clamp(m_musicDuck, 0, 1);
+            m_ducked[i] = (source, before, source.Volume);
+        }
+    }
+
     private void RestoreMusic()
     {
-        foreach (var (source, before, ducked) in m_ducked)
-            if (source.Exists() && source.Volume == ducked) source.Volume = before;
+        foreach (var (source, before, _) in m_ducked)
+            if (source.Exists()) source.Volume = before;
         m_ducked.Clear();
     }
 

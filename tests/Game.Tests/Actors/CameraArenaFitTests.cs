@@ -1,6 +1,5 @@
 using System.Numerics;
 using BalloonArena.Engine;
-using VexoCore.Utils;
 
 namespace BalloonArena.Game.Tests.Actors;
 
@@ -15,7 +14,6 @@ public class CameraArenaFitTests
 
     public CameraArenaFitTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         _world.Input.Source = new ScriptedInput(540, 960);
         // The game's rig: behind and above the car, the camera pitched down under it.

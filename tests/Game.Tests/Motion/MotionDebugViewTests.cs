@@ -1,5 +1,4 @@
 using BalloonArena.Engine;
-using VexoCore.Utils;
 using Type = VexoGameplay.PatternMovement.TYPE;
 
 namespace BalloonArena.Game.Tests.Motion;
@@ -11,7 +10,6 @@ public sealed class MotionDebugViewTests : IDisposable
 
     public MotionDebugViewTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
     }
 

@@ -1,6 +1,5 @@
 using BalloonArena.Engine;
 using UI;
-using VexoCore.Utils;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Progression;
@@ -15,7 +14,6 @@ public sealed class ResultsSoundTests : IDisposable
 
     public ResultsSoundTests()
     {
-        SingletonRegistry.ResetAll();
         _world = new World();
         Preferences.Store = new MemoryPreferenceStore();
         Input.Source = _pointer;
@@ -31,11 +29,7 @@ public sealed class ResultsSoundTests : IDisposable
 
     private void Run(float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-        {
-            _world.Frame(Dt);
-            Audio.Update();
-        }
+        _world.RunFrames((int)MathF.Round(seconds / Dt), Dt);
     }
 
     [Theory]

@@ -135,6 +135,18 @@ public class PauseTests
     }
 
     [Fact]
+    public void EscapeClosesTheGarageBeforeAskingToQuit()
+    {
+        _game.Tap("GarageButton");
+        Assert.NotNull(_game.World.FindFirstActive<GaragePanel>());
+        _game.Press(Key.Escape);
+        Assert.Null(_game.World.FindFirstActive<GaragePanel>());
+        Assert.Equal(0, _game.Pause.MenuCount);
+        _game.Press(Key.Escape);
+        Assert.IsType<QuitScreen>(_game.Pause.TopMenu);
+    }
+
+    [Fact]
     public void AFireKeyHeldWhenThePauseOpensFiresNothing()
     {
         _game.StartRound();

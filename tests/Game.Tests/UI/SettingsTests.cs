@@ -120,5 +120,18 @@ public sealed class SettingsTests : IDisposable
         game.Press(Key.Escape);
         Assert.False(GamePause.IsPaused);
         Assert.Equal(0.8f, music.Volume, 4);
+
+        // A fade running into the pause stands still with the round, and its channel stays turned down.
+        SimpleSoundManager.MusicFade(2, 1, 0, null);
+        game.RunSeconds(1);
+        float fading = music.Volume;
+        game.Press(Key.Escape);
+        float ducked = music.Volume;
+        // The frame that read the key still ran at full speed: the fade moved on by a frame or so.
+        Assert.InRange(ducked, (fading - 0.02f) * 0.3f, fading * 0.3f);
+        game.RunSeconds(1);
+        Assert.Equal(ducked, music.Volume, 5);
+        game.Press(Key.Escape);
+        Assert.InRange(music.Volume, ducked / 0.3f - 0.03f, ducked / 0.3f);
     }
 }
