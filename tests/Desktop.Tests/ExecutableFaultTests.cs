@@ -19,6 +19,8 @@ public class ExecutableFaultTests : IDisposable
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         // Away from a desktop's sound server and its devices.
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        // A run without --prefs keeps its preferences here, never in the user's own folder.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
