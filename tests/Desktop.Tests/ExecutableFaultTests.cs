@@ -19,6 +19,8 @@ public class ExecutableFaultTests : IDisposable
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         // Away from a desktop's sound server and its devices.
         start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        // A run without --prefs keeps its preferences here, never in the user's own folder.
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);
@@ -29,10 +31,15 @@ public class ExecutableFaultTests : IDisposable
 
     private static (int Exit, string Out, string Err) Finish(Process p)
     {
+        // Both streams are read while waiting, so a game that never exits fails the test instead of hanging the run.
         var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "the game did not exit");
-        return (p.ExitCode, output, err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit");
+        }
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     private (int Exit, string Out, string Err) Run(string arguments, IReadOnlyDictionary<string, string?>? environment = null,
@@ -166,9 +173,15 @@ public class ExecutableFaultTests : IDisposable
         using (var first = Start($"--prefs {PrefsFile}"))
         {
             WaitUntilLocked(PrefsFile + ".lock", first);
-            // Past the first game's own first save.
-            Thread.Sleep(1500);
+            // Past the first game's own first save: the file has stood still for a second and a half.
             var firstGames = File.ReadAllBytes(PrefsFile);
+            for (int still = 0, i = 0; still < 6 && i < 120; i++)
+            {
+                Thread.Sleep(250);
+                var now = File.ReadAllBytes(PrefsFile);
+                still = now.AsSpan().SequenceEqual(firstGames) ? still + 1 : 0;
+                firstGames = now;
+            }
             var (exit, _, err) = Run($"--prefs {PrefsFile} --screenshot {held} --frames 20 --seed 2");
             Assert.Equal(firstGames, File.ReadAllBytes(PrefsFile));
             Assert.True(exit == 0, err);

@@ -1,63 +1,62 @@
 using BalloonArena.Engine;
 using VexoCore.Utils;
 
-namespace VexoGameplay
+namespace VexoGameplay;
+
+/// <summary>
+/// Grants experience to the <see cref="Experience"/> on its own object, announces level-ups and progress, and
+/// optionally keeps level and XP in the preference store between starts.
+/// </summary>
+public class ExperienceManager : MonoSingleton<ExperienceManager>
 {
-    /// <summary>
-    /// Grants experience to the <see cref="Experience"/> on its own object, announces level-ups and progress, and
-    /// optionally keeps level and XP in the preference store between starts.
-    /// </summary>
-    public class ExperienceManager : MonoSingleton<ExperienceManager>
+    public delegate void FloatDelegate(float normalizedValue);
+    public delegate void IntDelegate(int newValue);
+
+    public const string CURRENT_LEVEL = "current_level";
+    public const string CURRENT_XP = "current_xp";
+
+    public static event FloatDelegate? XPChanged;
+    public static event IntDelegate? LevelUp;
+
+    [Data] internal bool m_saveBetweenBoots;
+    internal Experience? m_xp;
+
+    static ExperienceManager() => SingletonRegistry.Register(ClearEvents);
+
+    // A manager made on demand has no experience of its own: it reads as level 0 with nothing to earn.
+    public int Level => m_xp?.Level ?? 0;
+
+    public int CurrentXP => m_xp?.CurrentXP ?? 0;
+
+    public int MaxLevel => m_xp?.MaxLevel ?? 0;
+
+    public float CurrentXPNormalized => m_xp?.CurrentXPNormalized ?? 0f;
+
+    public override void Init()
     {
-        public delegate void FloatDelegate(float normalizedValue);
-        public delegate void IntDelegate(int newValue);
+        m_xp = GetComponent<Experience>();
+        if (m_xp is null || !m_saveBetweenBoots) return;
+        m_xp.Init(Preferences.Store.GetInt(CURRENT_LEVEL, 0), Preferences.Store.GetInt(CURRENT_XP, 0));
+    }
 
-        public const string CURRENT_LEVEL = "current_level";
-        public const string CURRENT_XP = "current_xp";
-
-        public static event FloatDelegate? XPChanged;
-        public static event IntDelegate? LevelUp;
-
-        [Data] internal bool m_saveBetweenBoots;
-        internal Experience? m_xp;
-
-        static ExperienceManager() => SingletonRegistry.Register(ClearEvents);
-
-        // A manager made on demand has no experience of its own: it reads as level 0 with nothing to earn.
-        public int Level => m_xp?.Level ?? 0;
-
-        public int CurrentXP => m_xp?.CurrentXP ?? 0;
-
-        public int MaxLevel => m_xp?.MaxLevel ?? 0;
-
-        public float CurrentXPNormalized => m_xp?.CurrentXPNormalized ?? 0f;
-
-        public override void Init()
+    public void GiveXP(int xp)
+    {
+        if (m_xp is not null && m_xp.GiveXP(xp))
         {
-            m_xp = GetComponent<Experience>();
-            if (m_xp is null || !m_saveBetweenBoots) return;
-            m_xp.Init(Preferences.Store.GetInt(CURRENT_LEVEL, 0), Preferences.Store.GetInt(CURRENT_XP, 0));
+            SendLevelUpEvent(m_xp.Level);
+            if (m_saveBetweenBoots) Preferences.Store.SetInt(CURRENT_LEVEL, m_xp.Level);
         }
+        SendXPChangedEvent(CurrentXPNormalized);
+        if (m_saveBetweenBoots && m_xp is not null) Preferences.Store.SetInt(CURRENT_XP, m_xp.CurrentXP);
+    }
 
-        public void GiveXP(int xp)
-        {
-            if (m_xp is not null && m_xp.GiveXP(xp))
-            {
-                SendLevelUpEvent(m_xp.Level);
-                if (m_saveBetweenBoots) Preferences.Store.SetInt(CURRENT_LEVEL, m_xp.Level);
-            }
-            SendXPChangedEvent(CurrentXPNormalized);
-            if (m_saveBetweenBoots && m_xp is not null) Preferences.Store.SetInt(CURRENT_XP, m_xp.CurrentXP);
-        }
+    public static void SendXPChangedEvent(float normalizedValue) => XPChanged?.Invoke(normalizedValue);
 
-        public static void SendXPChangedEvent(float normalizedValue) => XPChanged?.Invoke(normalizedValue);
+    public static void SendLevelUpEvent(int newValue) => LevelUp?.Invoke(newValue);
 
-        public static void SendLevelUpEvent(int newValue) => LevelUp?.Invoke(newValue);
-
-        private static void ClearEvents()
-        {
-            XPChanged = null;
-            LevelUp = null;
-        }
+    private static void ClearEvents()
+    {
+        XPChanged = null;
+        LevelUp = null;
     }
 }

@@ -1,51 +1,50 @@
 using VexoCore.Utils;
 
-namespace VexoGameplay
+namespace VexoGameplay;
+
+/// <summary>A car's entry in the live ranking: name, points and whether it is the local player.</summary>
+public class RankedPlayer : BaseBehaviour
 {
-    /// <summary>A car's entry in the live ranking: name, points and whether it is the local player.</summary>
-    public class RankedPlayer : BaseBehaviour
+    protected int m_points;
+    protected string m_name = "";
+    protected bool m_isLocalPlayer;
+
+    public new string Name => m_name;
+
+    public int Points => m_points;
+
+    public bool IsLocalPlayer => m_isLocalPlayer;
+
+    public string GetName() => m_name;
+
+    protected override void OnCreate() => Ranking.RegisterElement(this);
+
+    protected override void OnDestroy()
     {
-        protected int m_points;
-        protected string m_name = "";
-        protected bool m_isLocalPlayer;
-
-        public new string Name => m_name;
-
-        public int Points => m_points;
-
-        public bool IsLocalPlayer => m_isLocalPlayer;
-
-        public string GetName() => m_name;
-
-        protected override void OnCreate() => Ranking.RegisterElement(this);
-
-        protected override void OnDestroy()
-        {
-            Ranking.DeregisterElement(this);
-            base.OnDestroy();
-        }
-
-        public void Init(string name, bool isLocalPlayer)
-        {
-            m_name = name ?? "";
-            m_isLocalPlayer = isLocalPlayer;
-            m_points = 0;
-        }
-
-        public void ChangeName(string _name) => m_name = _name ?? "";
-
-        public void AddPoints(int points)
-        {
-            m_points = unchecked(m_points + points);
-            Ranking.ScoreChanged();
-        }
-
-        public void SetPoints(int points)
-        {
-            m_points = points;
-            Ranking.ScoreChanged();
-        }
-
-        public void Reset() => m_points = 0;
+        Ranking.DeregisterElement(this);
+        base.OnDestroy();
     }
+
+    public void Init(string name, bool isLocalPlayer)
+    {
+        m_name = name ?? "";
+        m_isLocalPlayer = isLocalPlayer;
+        m_points = 0;
+    }
+
+    public void ChangeName(string _name) => m_name = _name ?? "";
+
+    public void AddPoints(int points)
+    {
+        m_points = unchecked(m_points + points);
+        Ranking.ScoreChanged();
+    }
+
+    public void SetPoints(int points)
+    {
+        m_points = points;
+        Ranking.ScoreChanged();
+    }
+
+    public void Reset() => m_points = 0;
 }

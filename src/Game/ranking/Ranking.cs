@@ -2,76 +2,75 @@ using System.Globalization;
 using BalloonArena.Engine;
 using VexoCore.Utils;
 
-namespace VexoGameplay
+namespace VexoGameplay;
+
+/// <summary>
+/// The live ranking of every car. Point changes only mark the order stale; it is re-sorted once,
+/// after all per-frame updates, and then announced.
+/// </summary>
+public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
 {
-    /// <summary>
-    /// The live ranking of every car. Point changes only mark the order stale; it is re-sorted once,
-    /// after all per-frame updates, and then announced.
-    /// </summary>
-    public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
+    public delegate void BasicDelegate();
+
+    protected static List<RankedPlayer> s_ranking = new();
+
+    public static event BasicDelegate? RankingChanged;
+
+    protected bool m_scoreChanged;
+
+    // Sorting through the comparer interface wraps it in a new delegate on every sort; this one is made once.
+    private readonly Comparison<RankedPlayer> m_compare;
+
+    public Ranking() => m_compare = Compare;
+
+    // A fresh process ranks no cars and has no listeners; every new world starts one, with the managers.
+    static Ranking() => SingletonRegistry.Register(() =>
     {
-        public delegate void BasicDelegate();
+        s_ranking.Clear();
+        RankingChanged = null;
+    });
 
-        protected static List<RankedPlayer> s_ranking = new();
+    public static List<RankedPlayer> RankedPlayers => s_ranking;
 
-        public static event BasicDelegate? RankingChanged;
+    public override void Init()
+    {
+    }
 
-        protected bool m_scoreChanged;
+    public static void RegisterElement(RankedPlayer rankedElement)
+    {
+        if (s_ranking.Contains(rankedElement)) return;
+        s_ranking.Add(rankedElement);
+        ScoreChanged();
+    }
 
-        // Sorting through the comparer interface wraps it in a new delegate on every sort; this one is made once.
-        private readonly Comparison<RankedPlayer> m_compare;
+    public static void DeregisterElement(RankedPlayer rankedElement) => s_ranking.Remove(rankedElement);
 
-        public Ranking() => m_compare = Compare;
+    public static void Clear() => s_ranking.Clear();
 
-        // A fresh process ranks no cars and has no listeners; every new world starts one, with the managers.
-        static Ranking() => SingletonRegistry.Register(() =>
-        {
-            s_ranking.Clear();
-            RankingChanged = null;
-        });
+    /// <summary>Marks the order stale on the ranking that exists now; never creates one.</summary>
+    public static void ScoreChanged()
+    {
+        if (s_instance.Exists()) s_instance.m_scoreChanged = true;
+    }
 
-        public static List<RankedPlayer> RankedPlayers => s_ranking;
+    public static void SendRankingChangedEvent() => RankingChanged?.Invoke();
 
-        public override void Init()
-        {
-        }
+    public int Compare(RankedPlayer? x, RankedPlayer? y)
+    {
+        if (x is null || y is null) return x is null ? (y is null ? 0 : 1) : -1;
+        int byPoints = y.Points.CompareTo(x.Points);
+        if (byPoints != 0) return Math.Sign(byPoints);
+        if (ReferenceEquals(x, y)) return 0;
+        if (x.IsLocalPlayer) return -1;
+        if (y.IsLocalPlayer) return 1;
+        return string.Compare(y.Name, x.Name, CultureInfo.CurrentCulture, CompareOptions.None);
+    }
 
-        public static void RegisterElement(RankedPlayer rankedElement)
-        {
-            if (s_ranking.Contains(rankedElement)) return;
-            s_ranking.Add(rankedElement);
-            ScoreChanged();
-        }
-
-        public static void DeregisterElement(RankedPlayer rankedElement) => s_ranking.Remove(rankedElement);
-
-        public static void Clear() => s_ranking.Clear();
-
-        /// <summary>Marks the order stale on the ranking that exists now; never creates one.</summary>
-        public static void ScoreChanged()
-        {
-            if (s_instance.Exists()) s_instance.m_scoreChanged = true;
-        }
-
-        public static void SendRankingChangedEvent() => RankingChanged?.Invoke();
-
-        public int Compare(RankedPlayer? x, RankedPlayer? y)
-        {
-            if (x is null || y is null) return x is null ? (y is null ? 0 : 1) : -1;
-            int byPoints = y.Points.CompareTo(x.Points);
-            if (byPoints != 0) return Math.Sign(byPoints);
-            if (ReferenceEquals(x, y)) return 0;
-            if (x.IsLocalPlayer) return -1;
-            if (y.IsLocalPlayer) return 1;
-            return string.Compare(y.Name, x.Name, CultureInfo.CurrentCulture, CompareOptions.None);
-        }
-
-        protected override void OnLateUpdate()
-        {
-            if (!m_scoreChanged) return;
-            s_ranking.Sort(m_compare);
-            SendRankingChangedEvent();
-            m_scoreChanged = false;
-        }
+    protected override void OnLateUpdate()
+    {
+        if (!m_scoreChanged) return;
+        s_ranking.Sort(m_compare);
+        SendRankingChangedEvent();
+        m_scoreChanged = false;
     }
 }

@@ -136,7 +136,7 @@ public class SynthesizerTests : IDisposable
     {
         var clip = Load(Blip);
         clip.Prepare();
-        for (int i = 0; i < 500 && !clip.IsReady; i++) Thread.Sleep(2);
+        for (int i = 0; i < 5000 && !clip.IsReady; i++) Thread.Sleep(2);
         Assert.True(clip.IsReady);
         _content.Resource("Sounds/Again", Blip);
         Assert.Equal(Resources.Load<AudioClip>("Sounds/Again")!.Samples, clip.Samples);

@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.NavigationTests;
+namespace BalloonArena.Engine.Tests.Navigation;
 
 /// <summary>Builders for level pieces with a navigation surface.</summary>
 internal static class NavScene

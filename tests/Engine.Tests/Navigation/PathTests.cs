@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.NavigationTests;
+namespace BalloonArena.Engine.Tests.Navigation;
 
 public class PathTests
 {

@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.PhysicsTests;
+namespace BalloonArena.Engine.Tests.Physics;
 
 /// <summary>Small builders for physics scenes.</summary>
 internal static class Arena

@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.PhysicsTests;
+namespace BalloonArena.Engine.Tests.Physics;
 
 /// <summary>Records the physics notifications its object receives; an optional action runs on each contact.</summary>
 internal sealed class ContactRecorder : Component

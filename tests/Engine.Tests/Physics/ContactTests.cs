@@ -1,6 +1,8 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.PhysicsTests;
+namespace BalloonArena.Engine.Tests.Physics;
+
+using Physics = BalloonArena.Engine.Physics;
 
 public class ContactTests
 {

@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.PhysicsTests;
+namespace BalloonArena.Engine.Tests.Physics;
 
 /// <summary>Kinematic bodies moved through their transforms: they move at the speed of the move and push what they meet.</summary>
 public class KinematicDriveTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BalloonArena.Engine;
 
-namespace BalloonArena.Engine.Tests.PhysicsTests;
+namespace BalloonArena.Engine.Tests.Physics;
 
 public class PlanarTriggerTests
 {

@@ -4,6 +4,8 @@ using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Progression;
 
+using Ranking = VexoGameplay.Ranking;
+
 /// <summary>Whole levels played by the bot from the game's first scene: what each round's end pays into the preference store.</summary>
 public sealed class LevelRewardsTests : IDisposable
 {

@@ -5,6 +5,8 @@ using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Round;
 
+using Ranking = VexoGameplay.Ranking;
+
 /// <summary>
 /// The whole game from its first scene, played through the screens' own controls with a pointer: levels one after
 /// another, and a restart that continues where the player left off.

@@ -1,7 +1,7 @@
 using BalloonArena.Engine;
 using VexoGameplay;
 
-namespace BalloonArena.Game.Tests.ranking;
+namespace BalloonArena.Game.Tests.Ranking;
 
 /// <summary>The final ranking list: one cell per player as the ranking stood at the start, and how a cell reads.</summary>
 public sealed class RankingListTests : RankingScene

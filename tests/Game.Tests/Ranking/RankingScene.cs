@@ -1,7 +1,9 @@
 using BalloonArena.Engine;
 using VexoGameplay;
 
-namespace BalloonArena.Game.Tests.ranking;
+namespace BalloonArena.Game.Tests.Ranking;
+
+using Ranking = VexoGameplay.Ranking;
 
 /// <summary>A fresh world with a ranking and an empty player list; quitting at the end destroys the widgets, which
 /// unsubscribe from the process-wide events.</summary>

@@ -1,7 +1,7 @@
 using BalloonArena.Engine;
 using VexoGameplay;
 
-namespace BalloonArena.Game.Tests.ranking;
+namespace BalloonArena.Game.Tests.Ranking;
 
 public sealed class RealTimeRankingWidgetTests : RankingScene
 {

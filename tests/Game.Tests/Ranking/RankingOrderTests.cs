@@ -1,7 +1,9 @@
 using BalloonArena.Engine;
 using VexoGameplay;
 
-namespace BalloonArena.Game.Tests.ranking;
+namespace BalloonArena.Game.Tests.Ranking;
+
+using Ranking = VexoGameplay.Ranking;
 
 public class RankingOrderTests : IDisposable
 {

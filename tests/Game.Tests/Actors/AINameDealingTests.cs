@@ -1,6 +1,6 @@
 using BalloonArena.Engine;
 
-namespace BalloonArena.Game.Tests.actors;
+namespace BalloonArena.Game.Tests.Actors;
 
 public class AINameDealingTests
 {

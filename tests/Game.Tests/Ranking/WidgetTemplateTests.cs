@@ -2,7 +2,7 @@ using System.Numerics;
 using BalloonArena.Engine;
 using VexoGameplay;
 
-namespace BalloonArena.Game.Tests.ranking;
+namespace BalloonArena.Game.Tests.Ranking;
 
 /// <summary>The widget templates wired as content, each placed on a canvas the way a screen holds it.</summary>
 public sealed class WidgetTemplateTests : RankingScene
