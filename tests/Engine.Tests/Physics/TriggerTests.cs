@@ -74,7 +74,7 @@ public class PutAwayBodyTests
         world.RunFrames(90);
         Assert.Single(carLog.Triggers);
 
-        rocket.Enabled = false;
+        rocket.SetActive(false);
         Assert.Equal(1, physics.BodyCount);
         // Driving the car through where the rocket was meets nothing.
         rocket.Transform.Position = new Vec3(0, 0, 4);
@@ -87,7 +87,7 @@ public class PutAwayBodyTests
 
         rocket.Transform.Position = new Vec3(-4, 0, 4);
         sensor.Radius = radiusBack;
-        rocket.Enabled = true;
+        rocket.SetActive(true);
         rocketBody.Velocity = new Vec3(8, 0, 0);
         world.RunFrames(90);
 
@@ -96,7 +96,7 @@ public class PutAwayBodyTests
         Assert.True(rocket.Transform.Position.X > 4, "the rocket flies on through");
         Assert.Equal(2, physics.BodyCount);
 
-        rocket.Enabled = false;
+        rocket.SetActive(false);
         world.DestroyImmediate(rocket);
         Assert.Equal(1, physics.BodyCount);
     }
