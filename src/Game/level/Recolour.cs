@@ -9,6 +9,8 @@ public class Recolour : Component
         FloorColour = 0,
         WallColour = 1,
         Background = 2,
+        /// <summary>The ground beyond the walls, in the background colour, so that it meets the window's bars.</summary>
+        Backdrop = 3,
     }
 
     [Data] internal Type m_recolour;
@@ -25,6 +27,7 @@ public class Recolour : Component
             case Type.FloorColour: RecolourFloor(); break;
             case Type.WallColour: RecolourWalls(); break;
             case Type.Background: RecolourBackground(); break;
+            case Type.Backdrop: RecolourBackdrop(); break;
         }
     }
 
@@ -36,6 +39,11 @@ public class Recolour : Component
     public void RecolourWalls()
     {
         if (m_mesh.Exists()) m_mesh.Material.Colour = ProjectPaletteManager.Instance.GetWallColour(GameProgressManager.Level);
+    }
+
+    public void RecolourBackdrop()
+    {
+        if (m_mesh.Exists()) m_mesh.Material.Colour = ProjectPaletteManager.Instance.GetBackgroundColour(GameProgressManager.Level);
     }
 
     // Without a camera there is nothing to colour.

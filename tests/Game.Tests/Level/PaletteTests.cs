@@ -84,4 +84,25 @@ public class PaletteTests
         _world.Frame(1f / 60);
         Assert.Equal(B.backgroundColour, camera.ClearColour);
     }
+
+    // The ground beyond the walls meets the window's bars (the camera's background) in every palette, and its
+    // scenery collides with nothing, so it cannot change play or the computer cars' paths.
+    [Theory]
+    [InlineData("Scene6Wide")]
+    [InlineData("Scene4Wide")]
+    public void TheBackdropTakesTheBackgroundColourAndNothingOfItCollides(string scene)
+    {
+        TestPalettes.Place(A, B);
+        GameProgressManager.Instance.SetLevel(1);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        Scenes.Load(scene, LoadMode.Additive);
+        _world.Frame(1f / 60);
+        var backdrop = _world.Scenes.Single(s => s.Name == scene).Roots[0].Transform.Find("Backdrop")!.Object;
+        var ground = backdrop.Transform.Find("Ground")!.Object.GetComponent<MeshRenderer>()!;
+        Assert.Equal(B.backgroundColour, camera.ClearColour);
+        Assert.Equal(camera.ClearColour, ground.Material.Colour);
+        Assert.True(backdrop.GetComponentsInChildren<MeshRenderer>().Count > 1, "the backdrop has scenery beside its ground");
+        Assert.Empty(backdrop.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.Empty(backdrop.GetComponentsInChildren<Collider2D>(includeInactive: true));
+    }
 }
