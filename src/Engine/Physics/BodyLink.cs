@@ -142,6 +142,13 @@ internal sealed class BodyLink
         Capture();
     }
 
+    /// <summary>Takes the transform and the body as they are now as the last sync (a body switched on again).</summary>
+    public void Resync()
+    {
+        _driven = false;
+        Capture();
+    }
+
     private void Capture()
     {
         var p = Transform.Position;

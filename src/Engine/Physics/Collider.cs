@@ -28,6 +28,11 @@ public abstract class Collider : Component
     internal ColliderKey BuiltKey;
     internal int BuiltLayer = -1;
     internal int PhysicsId;
+    internal bool Registered;
+
+    // Its fixtures wait on this disabled body, built as this local shape, to be taken up again when both come back.
+    internal Rigidbody? ParkedOwner;
+    internal PlanarShape ParkedShape;
 
     // Pairs are tracked by id; a reissued collider takes a new one when it registers, as a new collider does.
     internal override void OnReissue() => PhysicsId = 0;

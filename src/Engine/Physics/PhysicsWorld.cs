@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -50,14 +51,24 @@ public sealed class PhysicsWorld : IPhysicsStage
         Array.Fill(_collidesWith, -1);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         _rayCallback = OnRayHit;
     }
 
     /// <summary>Fixed steps run since the world was created.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Physics bodies in the world: one per rigid body plus one per static collider.</summary>
-    public int BodyCount => _world.BodyList.Count;
+    /// <summary>Physics bodies in the world: one per live rigid body plus one per static collider.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var body in _world.BodyList)
+                if (body.Enabled) n++;
+            return n;
+        }
+    }
 
     internal PlanarTriggers Planar { get; } = new();
 
@@ -152,13 +163,16 @@ public sealed class PhysicsWorld : IPhysicsStage
     internal void Register(Collider collider)
     {
         if (collider.PhysicsId == 0) collider.PhysicsId = ++_nextColliderId;
+        collider.Registered = true;
         _colliders.Add(collider);
         _structureDirty = true;
     }
 
     // Game code never runs inside an Aether step (contacts are delivered after it), so removal is immediate.
+    // A collider parked with its body stays parked: both usually come back together.
     internal void Unregister(Collider collider)
     {
+        collider.Registered = false;
         Detach(collider);
         _colliders.Remove(collider);
     }
@@ -174,22 +188,42 @@ public sealed class PhysicsWorld : IPhysicsStage
         _below.Clear();
     }
 
+    // The body is switched off rather than removed, its colliders' fixtures kept on it, so that an object put away
+    // and brought back (a pool's) builds nothing. Colliders that stay live find a new home on the next build.
     internal void Unregister(Rigidbody body)
     {
         _bodies.Remove(body);
         if (body.Link is null) return;
-        _world.Remove(body.Link.Body);
+        var link = body.Link;
+        link.Body.Enabled = false;
+        body.Parked = link;
         body.Link = null;
         body.PendingForce = Vec3.Zero;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c.Owner != body) continue;
-            // Their fixtures left with the body; they find a new home (or become static) on the next build.
-            c.Fixtures.Clear();
+            c.ParkedOwner = body;
+            body.ParkedColliders.Add(c);
             c.Link = null;
             c.Owner = null;
         }
+        _structureDirty = true;
+    }
+
+    // A destroyed body's parked body leaves the world with the fixtures still on it.
+    internal void Discard(Rigidbody body)
+    {
+        if (body.Parked is null) return;
+        _world.Remove(body.Parked.Body);
+        body.Parked = null;
+        for (int i = 0; i < body.ParkedColliders.Count; i++)
+        {
+            var c = body.ParkedColliders[i];
+            c.Fixtures.Clear();
+            c.ParkedOwner = null;
+        }
+        body.ParkedColliders.Clear();
         _structureDirty = true;
     }
 
@@ -285,6 +319,23 @@ public sealed class PhysicsWorld : IPhysicsStage
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
+        if (rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            // Colliders that did not come back with it drop their fixtures; the others take theirs up in this build.
+            for (int i = rb.ParkedColliders.Count - 1; i >= 0; i--)
+                if (!rb.ParkedColliders[i].Registered) Unpark(rb.ParkedColliders[i]);
+            var again = parked.Body;
+            again.SetTransform(PlanarMath.ToPhysics(t.Position), PlanarMath.AngleOf(t));
+            var before = rb.VelocityBeforeBody;
+            again.LinearVelocity = new AVec2(before.X, before.Z);
+            again.AngularVelocity = 0;
+            again.Enabled = true;
+            parked.Resync();
+            rb.Link = parked;
+            Apply(rb, again, rb.Settings);
+            return;
+        }
         var body = _world.CreateBody(PlanarMath.ToPhysics(t.Position), PlanarMath.AngleOf(t), BodyType.Dynamic);
         // Sleeping bodies ignore teleports and miss contacts; the arena is small enough to keep all awake.
         // Continuous collision is off (its solver allocates per event): cars and rockets move well under
@@ -336,6 +387,11 @@ public sealed class PhysicsWorld : IPhysicsStage
     {
         Detach(c);
         var shape = c.GetPlanarShape();
+        if (c.ParkedOwner is not null)
+        {
+            if (owner == c.ParkedOwner && Reclaim(c, owner, shape)) return;
+            Unpark(c);
+        }
         BodyLink link;
         if (owner is null)
         {
@@ -353,10 +409,45 @@ public sealed class PhysicsWorld : IPhysicsStage
         }
         var local = shape.RelativeTo(link.Body.Position, link.Body.Rotation);
         AddFixtures(c, link.Body, local);
+        c.ParkedShape = local;
         c.Link = link;
         c.Owner = owner;
         c.BuiltKey = c.Key;
         ApplyFilter(c);
+    }
+
+    // Takes up the fixtures a collider left on its body when both were disabled, if they still fit its shape.
+    private bool Reclaim(Collider c, Rigidbody owner, in PlanarShape shape)
+    {
+        var link = owner.Link!;
+        link.PullTransform();
+        var local = shape.RelativeTo(link.Body.Position, link.Body.Rotation);
+        if (c.Key != c.BuiltKey || !SameShape(local, c.ParkedShape)) return false;
+        owner.ParkedColliders.Remove(c);
+        c.ParkedOwner = null;
+        owner.MassDirty = true;
+        c.Link = link;
+        c.Owner = owner;
+        ApplyFilter(c);
+        return true;
+    }
+
+    private static bool SameShape(in PlanarShape a, in PlanarShape b)
+    {
+        const float Tolerance = 1e-4f;
+        return a.Kind == b.Kind && MathF.Abs(a.Centre.X - b.Centre.X) < Tolerance && MathF.Abs(a.Centre.Y - b.Centre.Y) < Tolerance
+            && MathF.Abs(a.Angle - b.Angle) < Tolerance && a.HalfX == b.HalfX && a.HalfY == b.HalfY && a.Radius == b.Radius;
+    }
+
+    private void Unpark(Collider c)
+    {
+        var owner = c.ParkedOwner!;
+        var body = owner.Parked?.Body ?? owner.Link?.Body;
+        if (body is not null)
+            for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
+        c.Fixtures.Clear();
+        owner.ParkedColliders.Remove(c);
+        c.ParkedOwner = null;
     }
 
     private void Detach(Collider c)
@@ -407,7 +498,6 @@ public sealed class PhysicsWorld : IPhysicsStage
     {
         var f = body.CreateFixture(shape);
         f.Tag = c;
-        f.IsSensor = c.IsTrigger;
         c.Fixtures.Add(f);
     }
 
@@ -435,7 +525,7 @@ public sealed class PhysicsWorld : IPhysicsStage
         // A collider made of several fixtures (a lying capsule) must still begin once per pair of colliders.
         ref int touching = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, PairKey(a, b), out _);
         if (touching++ > 0) return true;
-        bool trigger = fa.IsSensor || fb.IsSensor;
+        bool trigger = a.IsTrigger || b.IsTrigger;
         AVec2 normal = default, point = fa.Body.Position;
         if (!trigger)
         {
@@ -444,6 +534,14 @@ public sealed class PhysicsWorld : IPhysicsStage
         }
         _pending.Add(new PendingContact(a, b, trigger, point, normal));
         return true;
+    }
+
+    // A trigger's contact is found like any other (Aether's own sensor test allocates per contact and step) but
+    // never solved, so nothing is pushed.
+    private static void OnPreSolve(AContact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider { IsTrigger: true } || contact.FixtureB.Tag is Collider { IsTrigger: true })
+            contact.Enabled = false;
     }
 
     private void OnEndContact(AContact contact)
@@ -460,7 +558,7 @@ public sealed class PhysicsWorld : IPhysicsStage
 
     private float OnRayHit(AFixture fixture, AVec2 point, AVec2 normal, float fraction)
     {
-        if (fixture.IsSensor || fixture.Tag is not Collider c || (_rayMask & (1 << c.Object.Layer)) == 0) return -1;
+        if (fixture.Tag is not Collider c || c.IsTrigger || (_rayMask & (1 << c.Object.Layer)) == 0) return -1;
         _rayFixture = fixture;
         _rayPoint = point;
         _rayNormal = normal;

@@ -28,6 +28,10 @@ public sealed class Rigidbody : Component
     internal Vec3 PendingForce;
     internal BodySettings Applied;
     internal bool MassDirty;
+
+    // While disabled, the physics body (switched off) and the colliders whose fixtures stay on it, for the next enable.
+    internal BodyLink? Parked;
+    internal readonly List<Collider> ParkedColliders = new();
     private Vec3 _velocity;
 
     /// <summary>Velocity in the ground plane (y is always 0 on reading and ignored on writing).</summary>
@@ -84,6 +88,8 @@ public sealed class Rigidbody : Component
         }
         Simulation?.Unregister(this);
     }
+
+    protected internal override void OnDestroy() => Simulation?.Discard(this);
 
     private nkast.Aether.Physics2D.Dynamics.Body? CurrentBody()
     {

@@ -49,3 +49,55 @@ public class TriggerTests
         Assert.All(gateLog.Triggers, c => Assert.Same(car.Object, c.Object));
     }
 }
+
+public class PutAwayBodyTests
+{
+    public PutAwayBodyTests() => new World();
+
+    // A pooled rocket: put away (disabled) where it stood, then brought back elsewhere and fired again, possibly
+    // with another radius. While away it is nowhere; back, it flies and enters as a new one would.
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.6f)]
+    public void ABodyPutAwayAndBroughtBackFliesAndEntersAgain(float radiusBack)
+    {
+        var world = World.Current;
+        var physics = world.GetSystem<PhysicsWorld>();
+        var car = Arena.Car(new Vec3(0, 0, 4));
+        var carLog = car.Object.AddComponent<ContactRecorder>();
+        var rocket = new SceneObject("rocket");
+        var rocketBody = rocket.AddComponent<Rigidbody>();
+        var sensor = rocket.AddComponent<SphereCollider>();
+        sensor.Radius = 0.2f;
+        sensor.IsTrigger = true;
+        rocketBody.Velocity = new Vec3(0, 0, 8);
+        world.RunFrames(90);
+        Assert.Single(carLog.Triggers);
+
+        rocket.SetActive(false);
+        Assert.Equal(1, physics.BodyCount);
+        // Driving the car through where the rocket was meets nothing.
+        rocket.Transform.Position = new Vec3(0, 0, 4);
+        car.Transform.Position = new Vec3(-3, 0, 4);
+        car.Velocity = new Vec3(6, 0, 0);
+        world.RunFrames(60);
+        Assert.Single(carLog.Triggers);
+        car.Velocity = Vec3.Zero;
+        car.Transform.Position = new Vec3(0, 0, 4);
+
+        rocket.Transform.Position = new Vec3(-4, 0, 4);
+        sensor.Radius = radiusBack;
+        rocket.SetActive(true);
+        rocketBody.Velocity = new Vec3(8, 0, 0);
+        world.RunFrames(90);
+
+        Assert.Equal(2, carLog.Triggers.Count);
+        Assert.Equal(Vec3.Zero, car.Velocity);
+        Assert.True(rocket.Transform.Position.X > 4, "the rocket flies on through");
+        Assert.Equal(2, physics.BodyCount);
+
+        rocket.SetActive(false);
+        world.DestroyImmediate(rocket);
+        Assert.Equal(1, physics.BodyCount);
+    }
+}
