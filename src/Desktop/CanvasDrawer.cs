@@ -38,7 +38,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         foreach (var item in _items)
         {
             if (item.Colour.A <= 0.002f) continue;
-            if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace && !InFrontOfCamera(item)) continue;
+            if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace && !InCameraView(item)) continue;
             _item = item;
             switch (item.Graphic)
             {
@@ -69,12 +69,17 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         return new Vector2(pixels.X, _context.Height - pixels.Y);
     }
 
-    private bool InFrontOfCamera(in UiDrawItem item)
+    /// <summary>
+    /// Whether a world-space element's centre lies in front of the camera and inside its view; one over a car
+    /// beyond the view's edge would otherwise be drawn in the bars beside a narrow view.
+    /// </summary>
+    private bool InCameraView(in UiDrawItem item)
     {
         var camera = _context.Camera;
         if (camera is null) return false;
         var centre = item.Canvas.CanvasToWorld(Vector2.Transform(item.LocalMin + item.Size / 2, item.ToCanvas));
-        return camera.WorldToViewportPoint(centre).Z > camera.NearClip;
+        var view = camera.WorldToViewportPoint(centre);
+        return view.Z > camera.NearClip && view.X is >= 0 and <= 1 && view.Y is >= 0 and <= 1;
     }
 
     // ---- images
