@@ -43,7 +43,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.ReturnLargeBlocksToTheSystem();
-        Raylib.InitWindow(width, height, Title);
+        WindowOpening.Open(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

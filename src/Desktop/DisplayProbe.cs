@@ -8,7 +8,7 @@ namespace BalloonArena.Desktop;
 /// </summary>
 internal static class DisplayProbe
 {
-    private const string Hint = "run with --headless --frames N, or under a virtual display: xvfb-run -a BalloonArena ...";
+    internal const string Hint = "run with --headless --frames N, or under a virtual display: xvfb-run -a BalloonArena ...";
 
     /// <summary>Why a window cannot be opened here, or null when it can.</summary>
     public static string? Problem()
@@ -40,7 +40,7 @@ internal static class DisplayProbe
     }
 
     // The variable is shown in a one-line message: control characters would break the line.
-    private static string Printable(string text) =>
+    internal static string Printable(string text) =>
         string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -55,6 +55,14 @@ public class ExecutableFaultTests : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>Whether the test run itself ignores the signal, so that a game it starts ignores it too.</summary>
+    private static bool IgnoredByThisProcess(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, "TERM" => 15, _ => throw new ArgumentException(signal) };
+        string? mask = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"))?[7..].Trim();
+        return mask is not null && ((Convert.ToUInt64(mask, 16) >> (number - 1)) & 1) == 1;
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>A copy of the built game whose content the action changes; the game found there is returned.</summary>
@@ -82,6 +90,14 @@ public class ExecutableFaultTests : IDisposable
         Thread.Sleep(300);
         Signal(game, signal);
 
+        if (IgnoredByThisProcess(signal))
+        {
+            // The game inherits the ignored signal (as nohup and background jobs intend) and keeps running.
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited);
+            game.Kill();
+            return;
+        }
         var (exit, _, err) = Finish(game);
         Assert.True(exit == 0, $"exit {exit}: {err}");
         Assert.Equal("", err);
@@ -105,6 +121,36 @@ public class ExecutableFaultTests : IDisposable
         Assert.StartsWith("BalloonArena: no display:", line);
         Assert.Contains("xvfb-run", line);
         Assert.False(File.Exists(shot));
+    }
+
+    [Theory]
+    [InlineData("--frames 2")]
+    [InlineData("--screenshot SHOT --frames 2")]
+    public void ADisplayWithoutOpenGlIsTheNoDisplayMessageAndExitTwo(string arguments)
+    {
+        // A display server of our own without its OpenGL extension; it names the display it took on its output.
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in "-displayfd 1 -extension GLX -nolisten tcp -screen 0 640x480x24".Split(' ')) start.ArgumentList.Add(a);
+        using var server = Process.Start(start)!;
+        try
+        {
+            _ = server.StandardError.ReadToEndAsync();
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(30_000) && number.Result is not null, "the display server did not start");
+            string shot = Path.Combine(_dir, "shot.png");
+            var (exit, _, err) = Run($"{arguments.Replace("SHOT", shot)} --prefs {PrefsFile}",
+                new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Result!.Trim()}" });
+
+            Assert.Equal(2, exit);
+            var line = Assert.Single(Lines(err));
+            Assert.StartsWith("BalloonArena: no display: the window could not be opened", line);
+            Assert.Contains("GLX", line);
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            server.Kill();
+        }
     }
 
     [Theory]

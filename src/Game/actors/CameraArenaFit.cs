@@ -16,6 +16,12 @@ public class CameraArenaFit : Component
     /// <summary>How much beyond the walls may show.</summary>
     [Data] internal float m_sliver = 0.4f;
 
+    /// <summary>
+    /// Share of the view's height, from its top, that the HUD covers. The far wall is held below it, so that a car
+    /// at that wall is not hidden under the leaderboard; what lies beyond the wall shows behind the HUD instead.
+    /// </summary>
+    [Data] internal float m_topCover;
+
     private readonly List<NavMeshSurface> m_surfaces = new();
     private Camera? m_camera;
     private long m_nextSearch;
@@ -25,7 +31,8 @@ public class CameraArenaFit : Component
         // Looked up late: the camera below the rig is created after the rig itself.
         m_camera ??= Object.GetComponentInChildren<Camera>();
         if (m_camera is null || !Arena(out var min, out var max)) return;
-        // The view's footprint on the ground plane, as offsets from the rig: its corners' rays where they meet y = 0.
+        // The footprint on the ground plane of the view below the HUD, as offsets from the rig: its corners' rays
+        // where they meet y = 0.
         var rig = Transform.Position;
         if (!Footprint(rig, out var low, out var high)) return;
         float x = Fit(rig.X, low.X, high.X, min.X - m_sliver, max.X + m_sliver);
@@ -48,7 +55,7 @@ public class CameraArenaFit : Component
         high = new(float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            var (origin, direction) = m_camera!.ViewportPointToRay(new Vec3(i & 1, i >> 1, 0));
+            var (origin, direction) = m_camera!.ViewportPointToRay(new Vec3(i & 1, (i >> 1) * (1 - m_topCover), 0));
             // A corner looking at or above the horizon has no footprint: nothing to fit.
             if (direction.Y >= -1e-4f) return false;
             var hit = origin + direction * (-origin.Y / direction.Y) - rig;

@@ -71,6 +71,18 @@ public class CameraArenaFitTests
     }
 
     [Fact]
+    public void ACarAtTheFarWallStaysBelowTheHud()
+    {
+        Arena(24, 30);
+        _rig.GetComponent<CameraArenaFit>()!.m_topCover = 0.2f;
+        _target.Transform.Position = new Vec3(0, 0, 15);
+        _world.RunFrames(2, 1 / 60f);
+        // The wall's inner face is at the top of the view left uncovered, give or take the sliver.
+        Assert.InRange(_camera.WorldToViewportPoint(new Vec3(0, 0, 16)).Y, 0.77f, 0.8f);
+        Assert.True(_camera.WorldToViewportPoint(_target.Transform.Position).Y < 0.8f);
+    }
+
+    [Fact]
     public void InTheMiddleTheCameraFollowsAtItsOffset()
     {
         Arena(24, 30);

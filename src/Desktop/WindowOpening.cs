@@ -1,0 +1,110 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace BalloonArena.Desktop;
+
+/// <summary>
+/// Opens raylib's window. When its window library cannot open the window (a display without GLX, no OpenGL driver,
+/// a display gone since it was probed), raylib goes on to set up drawing all the same and crashes on an OpenGL call
+/// that was never loaded. While the window opens, raylib's messages come here instead: they print as raylib prints
+/// them, and a failure to open ends the process with the no-display message and exit code 2 before raylib can crash.
+/// </summary>
+internal static unsafe class WindowOpening
+{
+    private const int MessageBytes = 1024;
+
+    // The window library's last error, for the message: "GLX: GLX extension not found" and the like.
+    private static string? s_lastError;
+
+    public static void Open(int width, int height, string title)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            Raylib.InitWindow(width, height, title);
+            return;
+        }
+        s_lastError = null;
+        Raylib.SetTraceLogCallback(&OnMessage);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Raylib.SetTraceLogCallback(null);
+        }
+    }
+
+    /// <summary>The line printed when the window cannot be opened, after the window library's error (if any).</summary>
+    internal static string FailureLine(string? error) =>
+        $"BalloonArena: no display: the window could not be opened on DISPLAY '{DisplayProbe.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}'" +
+        (error is null ? "" : $" ({error})") + $"; {DisplayProbe.Hint}";
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        byte* text = stackalloc byte[MessageBytes];
+        if (FormatV(text, MessageBytes, format, args) < 0) text[0] = 0;
+        string message = Marshal.PtrToStringUTF8((nint)text) ?? "";
+
+        bool failed = level >= (int)TraceLogLevel.Fatal ||
+                      message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
+                      message.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal);
+        if (WindowLibraryError(message) is { } error)
+        {
+            s_lastError = error.Description;
+            failed |= EndsTheOpening(error.Code, error.Description);
+        }
+        if (!failed)
+        {
+            Console.Out.WriteLine($"{Prefix(level)}{message}");
+            return;
+        }
+        Console.Out.Flush();
+        Console.Error.WriteLine(FailureLine(s_lastError));
+        Environment.Exit(2);
+    }
+
+    /// <summary>The code and description of a window library error message, if the message is one.</summary>
+    internal static (int Code, string Description)? WindowLibraryError(string message)
+    {
+        const string prefix = "GLFW: Error: ", separator = " Description: ";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        int at = message.IndexOf(separator, StringComparison.Ordinal);
+        if (at < 0 || !int.TryParse(message.AsSpan(prefix.Length, at - prefix.Length), out int code)) return null;
+        return (code, message[(at + separator.Length)..]);
+    }
+
+    /// <summary>
+    /// Whether a window library error while the window opens means there will be no window (raylib then crashes
+    /// before it reports the failure itself). Errors about a cursor, a feature or a bad value leave the window working.
+    /// </summary>
+    internal static bool EndsTheOpening(int code, string description) => code switch
+    {
+        NotInitialized or NoCurrentContext or OutOfMemory or ApiUnavailable or VersionUnavailable
+            or FormatUnavailable or NoWindowContext or PlatformUnavailable => true,
+        // A platform error is also raised for things the window does without, such as gamma ramps.
+        PlatformError => description.Contains("create", StringComparison.OrdinalIgnoreCase) ||
+                         description.Contains("context", StringComparison.OrdinalIgnoreCase),
+        _ => false,
+    };
+
+    // The window library's error codes.
+    private const int NotInitialized = 0x10001, NoCurrentContext = 0x10002, OutOfMemory = 0x10005,
+        ApiUnavailable = 0x10006, VersionUnavailable = 0x10007, PlatformError = 0x10008, FormatUnavailable = 0x10009,
+        NoWindowContext = 0x1000A, PlatformUnavailable = 0x1000E;
+
+    private static string Prefix(int level) => (TraceLogLevel)level switch
+    {
+        TraceLogLevel.Trace => "TRACE: ",
+        TraceLogLevel.Debug => "DEBUG: ",
+        TraceLogLevel.Info => "INFO: ",
+        TraceLogLevel.Warning => "WARNING: ",
+        TraceLogLevel.Error => "ERROR: ",
+        _ => "",
+    };
+
+    [DllImport("libc", EntryPoint = "vsnprintf")]
+    private static extern int FormatV(byte* buffer, nuint size, sbyte* format, sbyte* args);
+}
