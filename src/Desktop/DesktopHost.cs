@@ -33,6 +33,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private int _targetFrameRate = int.MinValue;
     private bool _away;
     private WindowMemory? _memory;
+    private IReadOnlyList<string>? _laterText;
+    private int _framesRun;
+
+    // The start screen over the first level is the third frame.
+    private const int LaterTextAfterFrames = 5;
 
     public DesktopHost(int width, int height, bool vsync = true)
     {
@@ -43,17 +48,23 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.ReturnLargeBlocksToTheSystem();
+        // The faces are found and read while the window opens: neither needs the other.
+        var faces = Task.Run(static () =>
+        {
+            var text = new FontAtlas();
+            // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
+            var display = FontLocator.FindDisplay() is { } face
+                ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: face)
+                : text;
+            return (text, display);
+        });
         WindowOpening.Open(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
         _renderer = new RaylibRenderer();
-        Text = new FontAtlas();
-        // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
-        DisplayText = FontLocator.FindDisplay() is { } display
-            ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: display)
-            : Text;
+        (Text, DisplayText) = faces.GetAwaiter().GetResult();
         _audio = new RaylibAudio();
         _overlayContext = new OverlayContext(Text, DisplayText);
         Overlays.Add(new CanvasDrawer());
@@ -84,9 +95,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         // An explicit size wins; otherwise the window opens as it was left.
         var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        using var host = ForTheGame(width, height);
-        var world = GameSetup.CreateWorld(services);
-        host.Attach(world);
+        var (host, world) = OpenGame(width, height, () => GameSetup.CreateWorld(services));
+        using var _ = host;
         host._memory = new WindowMemory(restore: options.Size is null);
         if (services.Preferences is FilePreferenceStore { HeldByAnotherProcess: true })
             host.Overlays.Add(new NoticeOverlay(FilePreferenceStore.HeldByAnotherProcessNotice));
@@ -112,13 +122,33 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         return exit;
     }
 
+    /// <summary>
+    /// Opens the game's window while the world is made on another thread (neither needs the other until the world
+    /// is attached), and attaches the world.
+    /// </summary>
+    public static (DesktopHost Host, World World) OpenGame(int width, int height, Func<World> createWorld, bool vsync = true)
+    {
+        var making = Task.Run(createWorld);
+        var host = ForTheGame(width, height, vsync);
+        try
+        {
+            var world = making.GetAwaiter().GetResult();
+            host.Attach(world);
+            return (host, world);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>A window for the game, its text ready for every name a computer car can get.</summary>
     public static DesktopHost ForTheGame(int width, int height, bool vsync = true)
     {
-        var host = new DesktopHost(width, height, vsync);
         // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level.
-        foreach (var name in RandomAINameManager.AllNames) host.Text.Require(name);
-        return host;
+        // They are asked for once the first frames are out, so that the start screen shows without waiting for them.
+        return new DesktopHost(width, height, vsync) { _laterText = RandomAINameManager.AllNames };
     }
 
     /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>
@@ -165,6 +195,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
         }
         world.Frame(deltaSeconds);
+        if (_laterText is { } later && ++_framesRun == LaterTextAfterFrames)
+        {
+            foreach (var text in later) Text.Require(text);
+            _laterText = null;
+        }
         // The keys as the frame read them, so a scripted source can press them too.
         if (Input.WentDown(Key.Escape) || AppWindow.QuitRequested) QuitRequested = true;
         if (Input.WentDown(Key.F3)) DebugLines.Enabled = !DebugLines.Enabled;

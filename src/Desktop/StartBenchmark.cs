@@ -19,16 +19,17 @@ internal static class StartBenchmark
     public static int Run(HostOptions options, WorldServices services)
     {
         DesktopHost? host = null;
-        if (!options.Headless)
+        World world;
+        if (options.Headless) world = GameSetup.CreateWorld(services with { Input = new ScriptedInput() });
+        else
         {
+            // As the game opens: the window and the world made side by side.
             var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-            host = new DesktopHost(width, height, vsync: false);
+            (host, world) = DesktopHost.OpenGame(width, height, () => GameSetup.CreateWorld(services), vsync: false);
         }
         double windowMs = SinceProcessStart();
         try
         {
-            var world = GameSetup.CreateWorld(host is null ? services with { Input = new ScriptedInput() } : services);
-            if (host is not null) host.Attach(world);
             long start = Stopwatch.GetTimestamp();
             var frameMs = new List<double>();
             while (!LevelShown(world))
@@ -53,7 +54,7 @@ internal static class StartBenchmark
                 $"first level load: {framesMs:0.0} ms over {frames} frames (the first {(host is null ? "headless" : "drawn")} frame showing it; " +
                 $"{string.Join(" + ", frameMs.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)))} ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start screen over the first level: {total:0.0} ms after the process started{(host is null ? "" : $" (window open after {windowMs:0.0} ms)")}"));
+                $"start screen over the first level: {total:0.0} ms after the process started{(host is null ? "" : $" (window open and world made after {windowMs:0.0} ms)")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"compiled at run time by then: {jitMethods} methods in {jitMs:0.0} ms"));
             world.Quit();
