@@ -22,9 +22,11 @@ public sealed class Animator : Component
     private bool _eventsFromStart;
     private int _generation;
 
-    private TargetBinding[] _targets = new TargetBinding[4];
+    // Sized for the set's longest clip when the animator joins the world, so that playing any of its states later
+    // allocates nothing; grown if a clip is bound that the set did not hold then.
+    private TargetBinding[] _targets = [];
     private int _targetCount;
-    private TrackBinding[] _tracks = new TrackBinding[8];
+    private TrackBinding[] _tracks = [];
     private int _trackCount;
 
     /// <summary>The playing state's name, or null.</summary>
@@ -116,6 +118,15 @@ public sealed class Animator : Component
         Sample();
     }
 
+    protected internal override void OnCreate()
+    {
+        if (Set is null) return;
+        int most = 0;
+        foreach (var clip in Set.Clips) most = Math.Max(most, clip.Tracks.Count);
+        if (_tracks.Length < most) _tracks = new TrackBinding[most];
+        if (_targets.Length < most) _targets = new TargetBinding[most];
+    }
+
     protected internal override void OnEnable()
     {
         Object.World.GetSystem<AnimationSystem>().Add(this);
@@ -182,12 +193,13 @@ public sealed class Animator : Component
         Array.Clear(_tracks, 0, _trackCount);
         _targetCount = _trackCount = 0;
         if (clip is null) return;
+        if (_tracks.Length < clip.Tracks.Count) Array.Resize(ref _tracks, Math.Max(clip.Tracks.Count, _tracks.Length * 2));
         foreach (var track in clip.Tracks)
         {
             var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (target is null) continue; // a clip may outlive a child it once animated
             int t = IndexOfTarget(target);
-            if (_trackCount == _tracks.Length) Array.Resize(ref _tracks, _tracks.Length * 2);
+            if (_trackCount == _tracks.Length) Array.Resize(ref _tracks, Math.Max(4, _tracks.Length * 2));
             _tracks[_trackCount++] = new TrackBinding(track, t);
         }
     }
@@ -196,7 +208,7 @@ public sealed class Animator : Component
     {
         for (int i = 0; i < _targetCount; i++)
             if (_targets[i].Transform == target) return i;
-        if (_targetCount == _targets.Length) Array.Resize(ref _targets, _targets.Length * 2);
+        if (_targetCount == _targets.Length) Array.Resize(ref _targets, Math.Max(2, _targets.Length * 2));
         var obj = target.Object;
         _targets[_targetCount] = new TargetBinding
         {

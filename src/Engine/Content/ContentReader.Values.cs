@@ -14,7 +14,7 @@ internal sealed partial class ContentReader
         if (type == typeof(string))
         {
             if (e.ValueKind == JsonValueKind.Null) return null;
-            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
+            return e.ValueKind == JsonValueKind.String ? ContentStrings.Text(e) : throw Expected("a string", e);
         }
         if (type == typeof(bool))
         {
@@ -77,7 +77,7 @@ internal sealed partial class ContentReader
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            var name = e.GetString()!;
+            var name = ContentStrings.Text(e);
             if (Content.Layers.TryGetValue(name, out int named)) return named;
             throw Fail(Content.Layers.Count == 0
                 ? $"unknown layer '{name}': build.json names no layers"
@@ -144,18 +144,22 @@ internal sealed partial class ContentReader
 
     private object ReadEnum(JsonElement e, Type type)
     {
-        var members = string.Join(", ", Enum.GetNames(type));
-        if (e.ValueKind != JsonValueKind.String) throw Expected($"a member name of {type.Name} ({members})", e);
-        var text = e.GetString()!;
-        var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
+        var (flags, members) = s_enums.GetOrAdd(type, static t =>
+            (t.IsDefined(typeof(FlagsAttribute), false), Enum.GetNames(t).ToDictionary(n => n, n => Enum.Parse(t, n), StringComparer.Ordinal)));
+        if (e.ValueKind != JsonValueKind.String) throw Expected($"a member name of {type.Name} ({string.Join(", ", Enum.GetNames(type))})", e);
+        var text = ContentStrings.Text(e);
+        if (!flags) return members.TryGetValue(text, out var member) ? member : throw UnknownMember(text, type);
         ulong bits = 0;
-        foreach (var part in parts)
-        {
-            if (!Enum.GetNames(type).Contains(part)) throw Fail($"unknown enum member '{part}' of {type.Name} (members: {members})");
-            bits |= Convert.ToUInt64(Enum.Parse(type, part), CultureInfo.InvariantCulture);
-        }
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+            bits |= Convert.ToUInt64(members.TryGetValue(part, out var member) ? member : throw UnknownMember(part, type), CultureInfo.InvariantCulture);
         return Enum.ToObject(type, bits);
     }
+
+    // The members of each enum type read so far, by name, boxed once (a boxed value is copied into the field it fills).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Flags, Dictionary<string, object> Members)> s_enums = new();
+
+    private ContentException UnknownMember(string part, Type type) =>
+        Fail($"unknown enum member '{part}' of {type.Name} (members: {string.Join(", ", Enum.GetNames(type))})");
 
     private void ReadFloats(JsonElement e, Span<float> into, int minCount, string expected)
     {
@@ -175,7 +179,7 @@ internal sealed partial class ContentReader
     {
         const string expected = "a colour [r, g, b, a] or \"#RRGGBB(AA)\"";
         if (e.ValueKind == JsonValueKind.String)
-            return Colour.TryParseHex(e.GetString()!, out var hex) ? hex : throw Expected(expected, e);
+            return Colour.TryParseHex(ContentStrings.Text(e), out var hex) ? hex : throw Expected(expected, e);
         Span<float> f = stackalloc float[4];
         f[3] = 1;
         ReadFloats(e, f, 3, expected);
@@ -208,18 +212,18 @@ internal sealed partial class ContentReader
         var alphas = new List<GradientAlphaKey>();
         foreach (var p in e.EnumerateObject())
         {
-            Push(p.Name);
-            if (p.Name is not ("colours" or "alphas")) throw Fail($"unknown key '{p.Name}' (a gradient has \"colours\" and \"alphas\")");
+            Push(ContentStrings.Name(p));
+            if (ContentStrings.Name(p) is not ("colours" or "alphas")) throw Fail($"unknown key '{ContentStrings.Name(p)}' (a gradient has \"colours\" and \"alphas\")");
             if (p.Value.ValueKind != JsonValueKind.Array) throw Expected("an array of keys", p.Value);
             int i = 0;
             foreach (var key in p.Value.EnumerateArray())
             {
                 Push(i++);
                 if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2)
-                    throw Expected(p.Name == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
+                    throw Expected(ContentStrings.Name(p) == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
                 Push(0);
                 var first = key[0];
-                if (p.Name == "colours")
+                if (ContentStrings.Name(p) == "colours")
                 {
                     var colour = ReadColour(first);
                     Pop();
@@ -254,11 +258,11 @@ internal sealed partial class ContentReader
             string? method = null;
             foreach (var p in item.EnumerateObject())
             {
-                Push(p.Name);
+                Push(ContentStrings.Name(p));
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
-                if (p.Name == "target") target = ResolvePath(p.Value.GetString()!);
-                else if (p.Name == "method") method = p.Value.GetString();
-                else throw Fail($"unknown key '{p.Name}' (a callback has \"target\" and \"method\")");
+                if (ContentStrings.Name(p) == "target") target = ResolvePath(ContentStrings.Text(p.Value));
+                else if (ContentStrings.Name(p) == "method") method = ContentStrings.Text(p.Value);
+                else throw Fail($"unknown key '{ContentStrings.Name(p)}' (a callback has \"target\" and \"method\")");
                 Pop();
             }
             if (target is null || string.IsNullOrEmpty(method)) throw Fail("expected both \"target\" and \"method\"");

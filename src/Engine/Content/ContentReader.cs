@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -15,8 +16,14 @@ internal sealed partial class ContentReader
     private readonly string _file;
     private readonly World _world;
     private readonly List<(string? Name, int Index)> _path = new(16);
-    private readonly List<(object Target, JsonElement Element, string Path)> _pending = new();
-    private string _pathBase = "";
+    private readonly List<(object Target, JsonElement Element, int PathStart, int PathLength)> _pending = new();
+    private int _pathBaseStart, _pathBaseLength;
+
+    // Where each pending entry was read, kept as steps in one list that the readers of a thread share (a nested
+    // reader's steps come after its outer reader's and are dropped when it is done); only a fault's path becomes text.
+    [ThreadStatic] private static List<(string? Name, int Index)>? t_steps;
+
+    private static List<(string? Name, int Index)> Steps => t_steps ??= new List<(string? Name, int Index)>(256);
     private List<SceneObject>? _roots;
     private bool _isTemplate;
 
@@ -33,6 +40,19 @@ internal sealed partial class ContentReader
     /// <summary>The root objects of a scene file, built outside the world.</summary>
     public static List<SceneObject> ReadScene(string fullPath, World world)
     {
+        int mark = Steps.Count;
+        try
+        {
+            return ReadSceneFile(fullPath, world);
+        }
+        finally
+        {
+            DropSteps(mark);
+        }
+    }
+
+    private static List<SceneObject> ReadSceneFile(string fullPath, World world)
+    {
         var reader = new ContentReader(Content.Display(fullPath), world);
         using var doc = Parse(fullPath, reader._file);
         var root = doc.RootElement;
@@ -40,7 +60,7 @@ internal sealed partial class ContentReader
         reader._roots = new List<SceneObject>();
         foreach (var p in root.EnumerateObject())
         {
-            if (p.Name != "objects") throw reader.Fail($"unknown key '{p.Name}' (expected \"objects\")");
+            if (ContentStrings.Name(p) != "objects") throw reader.Fail($"unknown key '{ContentStrings.Name(p)}' (expected \"objects\")");
             reader.Push("objects");
             reader.ReadObjects(p.Value, null, reader._roots);
             reader.Pop();
@@ -56,6 +76,25 @@ internal sealed partial class ContentReader
     /// before its fields are set, so a resource may refer to itself.
     /// </summary>
     public static object ReadResource(string fullPath, World world, Action<object> built)
+    {
+        int mark = Steps.Count;
+        try
+        {
+            return ReadResourceFile(fullPath, world, built);
+        }
+        finally
+        {
+            DropSteps(mark);
+        }
+    }
+
+    private static void DropSteps(int mark)
+    {
+        var steps = Steps;
+        if (steps.Count > mark) steps.RemoveRange(mark, steps.Count - mark);
+    }
+
+    private static object ReadResourceFile(string fullPath, World world, Action<object> built)
     {
         var reader = new ContentReader(Content.Display(fullPath), world);
         using var doc = Parse(fullPath, reader._file);
@@ -88,21 +127,44 @@ internal sealed partial class ContentReader
         return result;
     }
 
-    internal static JsonDocument Parse(string fullPath, string display)
+    internal static ContentDocument Parse(string fullPath, string display)
     {
         if (!File.Exists(fullPath)) throw new ContentException(display, "", "missing file");
-        var bytes = File.ReadAllBytes(fullPath);
+        var (bytes, length) = ReadPooled(fullPath);
         try
         {
-            return JsonDocument.Parse(bytes, Content.JsonOptions);
+            return new ContentDocument(JsonDocument.Parse(bytes.AsMemory(0, length), Content.JsonOptions), bytes);
         }
         catch (JsonException e)
         {
+            ArrayPool<byte>.Shared.Return(bytes);
             var text = e.Message;
             int cut = text.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) text = text[..cut];
             throw new ContentException(display, $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}", "invalid JSON: " + text);
         }
+    }
+
+    // A file's bytes in a buffer from the shared pool (content is read again at every level), and how many there are.
+    private static (byte[] Bytes, int Length) ReadPooled(string fullPath)
+    {
+        using var handle = File.OpenHandle(fullPath);
+        long size = RandomAccess.GetLength(handle);
+        if (size > Array.MaxLength) throw new IOException($"{fullPath} is too large to read");
+        var bytes = ArrayPool<byte>.Shared.Rent((int)Math.Max(size, 1));
+        int length = 0;
+        try
+        {
+            // A file that grows while it is read is read as far as the buffer holds; one that shrinks, to its end.
+            int read;
+            while (length < bytes.Length && (read = RandomAccess.Read(handle, bytes.AsSpan(length), length)) > 0) length += read;
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            throw;
+        }
+        return (bytes, length);
     }
 
     // ---- objects and components
@@ -141,9 +203,9 @@ internal sealed partial class ContentReader
         if (parent is not null) obj.Transform.SetParentQuiet(parent.Transform);
         foreach (var p in e.EnumerateObject())
         {
-            Push(p.Name);
+            Push(ContentStrings.Name(p));
             var v = p.Value;
-            switch (p.Name)
+            switch (ContentStrings.Name(p))
             {
                 case "components":
                     ReadComponents(v, obj, overriding: false);
@@ -152,8 +214,8 @@ internal sealed partial class ContentReader
                     ReadObjects(v, obj, null);
                     break;
                 default:
-                    if (!ReadObjectKey(obj, p.Name, v))
-                        throw Fail($"unknown key '{p.Name}' (expected one of {string.Join(", ", s_objectKeys)})");
+                    if (!ReadObjectKey(obj, ContentStrings.Name(p), v))
+                        throw Fail($"unknown key '{ContentStrings.Name(p)}' (expected one of {string.Join(", ", s_objectKeys)})");
                     break;
             }
             Pop();
@@ -167,7 +229,7 @@ internal sealed partial class ContentReader
         switch (key)
         {
             case "name":
-                obj.Name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected("a string", v);
+                obj.Name = v.ValueKind == JsonValueKind.String ? ContentStrings.Text(v) : throw Expected("a string", v);
                 return true;
             case "layer":
                 obj.LayerQuiet = ReadLayer(v);
@@ -194,7 +256,7 @@ internal sealed partial class ContentReader
     {
         Push("base");
         if (value.ValueKind != JsonValueKind.String) throw Expected("the resource path of a template", value);
-        var path = value.GetString()!;
+        var path = ContentStrings.Text(value);
         var file = Content.ResourcePath(path)
                    ?? throw Fail($"'{path}' is not a resource path (no leading '/', no '..' out of the resources folder)");
         var display = Content.Display(file);
@@ -206,9 +268,11 @@ internal sealed partial class ContentReader
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || root.TryGetProperty("type", out _))
             throw Fail($"the base '{path}' is not a template (an object tree)");
+        int mark = Steps.Count;
         var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(file), isFileRoot: true);
         reader._roots = [obj];
         reader.FillPending();
+        DropSteps(mark);
         Pop();
         return obj;
     }
@@ -222,9 +286,9 @@ internal sealed partial class ContentReader
     {
         foreach (var p in e.EnumerateObject())
         {
-            Push(p.Name);
+            Push(ContentStrings.Name(p));
             var v = p.Value;
-            switch (p.Name)
+            switch (ContentStrings.Name(p))
             {
                 case "base" when isCopyRoot:
                     break;
@@ -237,8 +301,8 @@ internal sealed partial class ContentReader
                     OverrideChildren(obj, v);
                     break;
                 default:
-                    if (!ReadObjectKey(obj, p.Name, v))
-                        throw Fail($"unknown key '{p.Name}' (an override has {(isCopyRoot ? "base, name" : "name (the path of the child)")}, " +
+                    if (!ReadObjectKey(obj, ContentStrings.Name(p), v))
+                        throw Fail($"unknown key '{ContentStrings.Name(p)}' (an override has {(isCopyRoot ? "base, name" : "name (the path of the child)")}, " +
                                    "layer, active, position, rotation, scale, components, children)");
                     break;
             }
@@ -257,7 +321,7 @@ internal sealed partial class ContentReader
             if (!e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
                 throw Fail("expected \"name\": the path of the base's child to override");
             Push("name");
-            var path = name.GetString()!;
+            var path = ContentStrings.Text(name);
             var child = obj;
             foreach (var step in path.Split('/'))
             {
@@ -297,7 +361,7 @@ internal sealed partial class ContentReader
             if (!e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
                 throw Fail(overriding ? "expected \"type\": the class of the base's component to override" : "expected \"type\": the component's class name");
             Push("type");
-            var name = typeName.GetString()!;
+            var name = ContentStrings.Text(typeName);
             if (name == nameof(Transform)) throw Fail("the transform is set by position, rotation and scale");
             var type = ContentTypes.Find(name, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
             var component = overriding ? OverriddenComponent(obj, type) : AddComponent(obj, type);
@@ -308,7 +372,8 @@ internal sealed partial class ContentReader
                 component.EnabledQuiet = (bool)ReadValue(enabled, typeof(bool))!;
                 Pop();
             }
-            _pending.Add((component, e, PathText()));
+            var (start, length) = KeepPath();
+            _pending.Add((component, e, start, length));
             Pop();
         }
     }
@@ -338,19 +403,19 @@ internal sealed partial class ContentReader
         Type? type = null;
         foreach (var p in root.EnumerateObject())
         {
-            Push(p.Name);
-            switch (p.Name)
+            Push(ContentStrings.Name(p));
+            switch (ContentStrings.Name(p))
             {
                 case "type":
                     if (p.Value.ValueKind != JsonValueKind.String) throw Expected("the data asset's class name", p.Value);
-                    type = ContentTypes.Find(p.Value.GetString()!, ContentTypes.IsDataAsset, "data asset type", out var error) ?? throw Fail(error);
+                    type = ContentTypes.Find(ContentStrings.Text(p.Value), ContentTypes.IsDataAsset, "data asset type", out var error) ?? throw Fail(error);
                     break;
                 case "data":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw Expected("an object of data fields", p.Value);
                     data = p.Value;
                     break;
                 default:
-                    throw Fail($"unknown key '{p.Name}' (a data asset has \"type\" and \"data\")");
+                    throw Fail($"unknown key '{ContentStrings.Name(p)}' (a data asset has \"type\" and \"data\")");
             }
             Pop();
         }
@@ -358,7 +423,8 @@ internal sealed partial class ContentReader
         if (data.ValueKind == JsonValueKind.Object)
         {
             Push("data");
-            _pending.Add((asset, data, PathText()));
+            var (start, length) = KeepPath();
+            _pending.Add((asset, data, start, length));
             Pop();
         }
         return asset;
@@ -366,12 +432,12 @@ internal sealed partial class ContentReader
 
     private void FillPending()
     {
-        foreach (var (target, element, path) in _pending)
+        foreach (var (target, element, start, length) in _pending)
         {
-            _pathBase = path;
+            (_pathBaseStart, _pathBaseLength) = (start, length);
             FillFields(target, element, target is Component);
         }
-        _pathBase = "";
+        (_pathBaseStart, _pathBaseLength) = (0, 0);
     }
 
     private void FillFields(object target, JsonElement e, bool isComponent)
@@ -380,10 +446,11 @@ internal sealed partial class ContentReader
         var table = ContentTypes.Fields(type);
         foreach (var p in e.EnumerateObject())
         {
-            if (isComponent && p.Name is "type" or "enabled") continue;
-            Push(p.Name);
-            if (!table.ByName.TryGetValue(p.Name, out var field))
-                throw Fail($"unknown field '{p.Name}' of {type.Name} (its data fields: {table.Names})");
+            var name = ContentStrings.Name(p);
+            if (isComponent && name is "type" or "enabled") continue;
+            Push(name);
+            if (!table.ByName.TryGetValue(name, out var field))
+                throw Fail($"unknown field '{name}' of {type.Name} (its data fields: {table.Names})");
             field.SetValue(target, ReadValue(p.Value, field.FieldType));
             Pop();
         }
@@ -455,15 +522,15 @@ internal sealed partial class ContentReader
         bool isAsset = false;
         foreach (var p in e.EnumerateObject())
         {
-            Push(p.Name);
-            if (p.Name is "ref" or "asset" && path is null || p.Name == "component" && allowComponent)
+            Push(ContentStrings.Name(p));
+            if (ContentStrings.Name(p) is "ref" or "asset" && path is null || ContentStrings.Name(p) == "component" && allowComponent)
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
-                if (p.Name == "component") component = p.Value.GetString();
+                if (ContentStrings.Name(p) == "component") component = ContentStrings.Text(p.Value);
                 else
                 {
-                    path = p.Value.GetString();
-                    isAsset = p.Name == "asset";
+                    path = ContentStrings.Text(p.Value);
+                    isAsset = ContentStrings.Name(p) == "asset";
                 }
             }
             else
@@ -481,7 +548,7 @@ internal sealed partial class ContentReader
     {
         Push("asset");
         var value = e.GetProperty("asset");
-        var path = value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Expected("a resource path", value);
+        var path = value.ValueKind == JsonValueKind.String ? ContentStrings.Text(value) : throw Expected("a resource path", value);
         var asset = LoadAsset(path);
         if (!type.IsInstanceOfType(asset))
             throw Fail($"expected an asset that is a {type.Name}, but '{path}' is a {(asset is SceneObject ? "template" : asset.GetType().Name)}");
@@ -541,11 +608,27 @@ internal sealed partial class ContentReader
 
     private void Pop() => _path.RemoveAt(_path.Count - 1);
 
+    // Appends the current path (after the base path of the entry being filled) to the steps: where it is kept.
+    private (int Start, int Length) KeepPath()
+    {
+        var steps = Steps;
+        int start = steps.Count;
+        for (int i = 0; i < _pathBaseLength; i++) steps.Add(steps[_pathBaseStart + i]);
+        steps.AddRange(_path);
+        return (start, steps.Count - start);
+    }
+
     private string PathText()
     {
-        var sb = new StringBuilder(_pathBase);
-        foreach (var (name, index) in _path)
+        var sb = new StringBuilder();
+        var steps = Steps;
+        for (int i = 0; i < _pathBaseLength; i++) Append(steps[_pathBaseStart + i]);
+        foreach (var step in _path) Append(step);
+        return sb.ToString();
+
+        void Append((string? Name, int Index) step)
         {
+            var (name, index) = step;
             if (name is null) sb.Append('[').Append(index).Append(']');
             else
             {
@@ -553,7 +636,6 @@ internal sealed partial class ContentReader
                 sb.Append(name);
             }
         }
-        return sb.ToString();
     }
 
     private ContentException Fail(string problem) => new(_file, PathText(), problem);
@@ -574,4 +656,16 @@ internal sealed partial class ContentReader
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 
     private static string Describe(Type type) => type == typeof(Colour) ? "a colour" : $"a {type.Name}";
+}
+
+/// <summary>A parsed content file over a pooled buffer, which goes back to the pool when the document is disposed.</summary>
+internal readonly struct ContentDocument(JsonDocument document, byte[] bytes) : IDisposable
+{
+    public JsonElement RootElement => document.RootElement;
+
+    public void Dispose()
+    {
+        document.Dispose();
+        ArrayPool<byte>.Shared.Return(bytes);
+    }
 }

@@ -35,6 +35,23 @@ public abstract class RoutineSteps : IEnumerator<Wait>
 
     public void Dispose() { }
 
+    /// <summary>
+    /// Fills the list up to <paramref name="count"/> idle steps, each with its routine's record, and makes room for
+    /// them among <paramref name="owner"/>'s routines, so that starting up to that many of them at once later (the
+    /// first time too) allocates nothing.
+    /// </summary>
+    public static void Prepare<T>(List<T> steps, int count, Component owner) where T : RoutineSteps, new()
+    {
+        while (steps.Count < count)
+        {
+            var made = new T();
+            made.Record = new Routine(owner, made) { IsDone = true };
+            steps.Add(made);
+        }
+        owner.Routines ??= new List<Routine>(count + 1);
+        owner.Routines.EnsureCapacity(count + 1);
+    }
+
     /// <summary>The first idle steps of the list, or new ones added to it: a few serve every routine of a kind.</summary>
     public static T Idle<T>(List<T> steps) where T : RoutineSteps, new()
     {

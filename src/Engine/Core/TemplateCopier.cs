@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace BalloonArena.Engine;
 
@@ -114,9 +116,60 @@ internal static class TemplateCopier
 
     private static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {
-        foreach (var f in DataFields(src.GetType()))
-            f.SetValue(dst, MapValue(f.GetValue(src), map));
+        foreach (var f in s_plans.GetOrAdd(src.GetType(), static (t, sample) => Plan(t, sample), src))
+        {
+            if (f.Size > 0) Unsafe.CopyBlockUnaligned(ref At(dst, f.Offset), ref At(src, f.Offset), f.Size);
+            else f.Field.SetValue(dst, MapValue(f.Field.GetValue(src), map));
+        }
     }
+
+    // How each data field of a type is copied: a field of one of the common plain value types in place, its bytes at
+    // its offset in the object (reflection would box the value, twice per field of every copy); any other through
+    // reflection, its value mapped.
+    private readonly record struct CopiedField(FieldInfo Field, nint Offset, uint Size);
+
+    private static readonly ConcurrentDictionary<Type, CopiedField[]> s_plans = new();
+
+    private static CopiedField[] Plan(Type type, object sample)
+    {
+        var fields = DataFields(type);
+        var plan = new CopiedField[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            var t = f.FieldType;
+            FieldInfo[] path = [f];
+            plan[i] =
+                t == typeof(float) ? InPlace<float>(f, sample, path) :
+                t == typeof(int) ? InPlace<int>(f, sample, path) :
+                t == typeof(bool) ? InPlace<bool>(f, sample, path) :
+                t == typeof(Vec3) ? InPlace<Vec3>(f, sample, path) :
+                t == typeof(Vector2) ? InPlace<Vector2>(f, sample, path) :
+                t == typeof(Vector4) ? InPlace<Vector4>(f, sample, path) :
+                t == typeof(Rotation) ? InPlace<Rotation>(f, sample, path) :
+                t == typeof(Colour) ? InPlace<Colour>(f, sample, path) :
+                t == typeof(LayerMask) ? InPlace<LayerMask>(f, sample, path) :
+                t == typeof(double) ? InPlace<double>(f, sample, path) :
+                t == typeof(long) ? InPlace<long>(f, sample, path) :
+                new CopiedField(f, 0, 0);
+        }
+        return plan;
+    }
+
+    private static CopiedField InPlace<T>(FieldInfo field, object sample, FieldInfo[] path) where T : unmanaged
+    {
+        var reference = TypedReference.MakeTypedReference(sample, path);
+        ref byte fieldStart = ref Unsafe.As<T, byte>(ref __refvalue(reference, T));
+        return new CopiedField(field, Unsafe.ByteOffset(ref Unsafe.As<RawData>(sample).Data, ref fieldStart), (uint)Unsafe.SizeOf<T>());
+    }
+
+    // The first byte of an object's fields, from which field offsets count.
+    private sealed class RawData
+    {
+        public byte Data;
+    }
+
+    private static ref byte At(object obj, nint offset) => ref Unsafe.Add(ref Unsafe.As<RawData>(obj).Data, offset);
 
     private static object? MapValue(object? value, Dictionary<object, object> map)
     {
@@ -131,6 +184,8 @@ internal static class TemplateCopier
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
+        // Values are not mapped: an array of them is copied whole.
+        if (value is Array values && type.GetElementType()!.IsValueType) return values.Clone();
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);

@@ -20,6 +20,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => ChildList;
 
+    /// <summary>Makes room for at least this many children, so that adding them later allocates nothing.</summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
+
     public int ChildCount => ChildList.Count;
 
     public Transform GetChild(int index) => ChildList[index];
@@ -206,11 +209,12 @@ public sealed class Transform : Component
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
             foreach (var c in t.ChildList)
-                if (c.Object.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Object.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
         }

@@ -30,7 +30,7 @@ public sealed partial class World
         StopRoutines(component);
         Deactivate(component);
         component.IsDestroyed = true;
-        if (component.Created) component.OnDestroy();
+        if (component.Created) Destroyed(component);
         component.Object.ComponentList.Remove(component);
     }
 
@@ -70,12 +70,18 @@ public sealed partial class World
         world.Deactivate(c);
     });
 
-    private void RunDestroyHooks(SceneObject obj) => WalkTree(obj, static (_, c) =>
+    private void RunDestroyHooks(SceneObject obj) => WalkTree(obj, static (world, c) =>
     {
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
-        if (c.Created) c.OnDestroy();
+        if (c.Created) world.Destroyed(c);
     });
+
+    private void Destroyed(Component c)
+    {
+        if (c is IRenderListItem drawable) FindSystem<RenderRegistry>()?.Destroyed(drawable);
+        c.OnDestroy();
+    }
 
     private static void MarkDestroyed(SceneObject obj)
     {

@@ -19,6 +19,13 @@ public static class Physics
     public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, LayerMask layerMask) =>
         Current.Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>
+    /// Builds the bodies and colliders of what became live since the last step now rather than at the next step or
+    /// query, so that copies put away at once keep their bodies switched off for when they come back (bodies made
+    /// while a step runs wait for the step's end, as always).
+    /// </summary>
+    public static void BuildNow() => Current.EnsureBuilt();
+
     /// <summary>Makes colliders on the two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         Current.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -1,10 +1,25 @@
 namespace BalloonArena.Engine;
 
-/// <summary>An unordered set of live drawables; each item keeps its own slot so removal is O(1).</summary>
+/// <summary>
+/// An unordered set of live drawables; each item keeps its own slot so removal is O(1). It keeps room for every
+/// drawable of its kind that exists, switched on or not, so that one switched on again (a pooled copy handed out)
+/// never makes it grow.
+/// </summary>
 internal sealed class RenderList<T> where T : class, IRenderListItem
 {
     private T[] _items = new T[16];
     private int _count;
+    private int _existing;
+
+    /// <summary>A drawable of this kind came into being (it may be switched off).</summary>
+    public void Created()
+    {
+        _existing++;
+        if (_items.Length < _existing) Array.Resize(ref _items, Math.Max(_existing, _items.Length * 2));
+    }
+
+    /// <summary>A drawable of this kind was destroyed.</summary>
+    public void Destroyed() => _existing = Math.Max(0, _existing - 1);
 
     public ReadOnlySpan<T> Items => _items.AsSpan(0, _count);
 

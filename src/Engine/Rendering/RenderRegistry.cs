@@ -43,6 +43,29 @@ public sealed class RenderRegistry
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
 
+    // Drawables that exist, switched on or not, for the room the lists keep.
+    internal void Created(IRenderListItem item)
+    {
+        switch (item)
+        {
+            case MeshRenderer: _meshes.Created(); break;
+            case LineRenderer: _lines.Created(); break;
+            case BlobShadow: _shadows.Created(); break;
+            case ParticleSystem: _particles.Created(); break;
+        }
+    }
+
+    internal void Destroyed(IRenderListItem item)
+    {
+        switch (item)
+        {
+            case MeshRenderer: _meshes.Destroyed(); break;
+            case LineRenderer: _lines.Destroyed(); break;
+            case BlobShadow: _shadows.Destroyed(); break;
+            case ParticleSystem: _particles.Destroyed(); break;
+        }
+    }
+
     internal void Add(MeshRenderer r) => _meshes.Add(r);
 
     internal void Remove(MeshRenderer r) => _meshes.Remove(r);

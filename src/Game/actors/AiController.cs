@@ -76,6 +76,8 @@ public class AiController : Component
         m_car = GetComponent<Car>() ?? throw Missing("a Car");
         ApplyDifficulty();
         m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
+        // One path followed, and the next one picked from inside it.
+        RoutineSteps.Prepare(m_navigations, 2, this);
     }
 
     protected override void OnDestroy()

@@ -23,15 +23,25 @@ public class Car : Component
     internal SceneObject? m_rocket;
     internal CarMovement? m_carMovement;
     [Data] internal bool m_isPlayer;
-    internal readonly List<Balloon> m_ownedBalloons = new();
+    // Room for two balloons on every anchor from the start, so that winning them allocates nothing.
+    internal readonly List<Balloon> m_ownedBalloons = new(2 * BALLOON_SLOTS);
     internal int m_currentBalloons;
 
     public bool Animating;
 
-    // Balloons won and lost, and rockets fired, come and go all round: they are kept for reuse, idle balloons
-    // inactive under the car, idle rockets under the car's parent, so both leave with the level.
-    internal Pool? m_balloonPool;
-    internal Pool? m_rocketPool;
+    public const int START_BALLOONS = 3;
+
+    // Balloons each car puts into the stock it shares with the cars beside it, when it starts: enough that the
+    // balloons won over a round, beyond those lost, are seldom copied then.
+    public const int SPARE_BALLOONS = 4;
+
+    // Rockets each car puts into the stock of rockets it shares, when it starts: about as many as fly at once.
+    public const int SPARE_ROCKETS = 2;
+
+    // Balloons won and lost, and rockets fired, come and go all round: they are kept for reuse in stocks shared with
+    // the cars beside it, inactive under the cars' parent, so they leave with the level.
+    internal SharedStock? m_balloonStock;
+    internal SharedStock? m_rocketStock;
 
     private readonly Action m_spinFinished;
 
@@ -50,7 +60,11 @@ public class Car : Component
         if (m_rocketSpawn is null) throw Missing("a rocket anchor (m_rocketSpawn)");
         if (m_balloonSpawns.Length < BALLOON_SLOTS) throw Missing($"{BALLOON_SLOTS} balloon anchors (m_balloonSpawns has {m_balloonSpawns.Length})");
         SetUpRanking();
-        GiveBalloons(3);
+        foreach (var anchor in m_balloonSpawns) anchor?.Transform.ReserveChildren(2);
+        // The car's own balloons come out of the stock; its spares stay there.
+        BalloonStock().AddSpares(START_BALLOONS + SPARE_BALLOONS);
+        RocketStock()?.AddSpares(SPARE_ROCKETS);
+        GiveBalloons(START_BALLOONS);
     }
 
     public void SetUpRanking()
@@ -74,8 +88,7 @@ public class Car : Component
                          ?? throw Missing($"balloon anchor {m_currentBalloons % BALLOON_SLOTS}");
             var at = anchor.Transform;
             // Given again, a balloon sways afresh from a new random point, as a new copy would.
-            m_balloonPool ??= new Pool(true, m_balloon!, 0, Transform, reissue: true);
-            var balloon = m_balloonPool.GetElement<Balloon>(at, false)!;
+            var balloon = BalloonStock().Take<Balloon>(at, false);
             balloon.Transform.LocalScale = m_balloon!.Transform.LocalScale;
             balloon.Transform.Position = at.Position;
             balloon.Transform.Rotation = at.Rotation;
@@ -98,8 +111,8 @@ public class Car : Component
         // A balloon destroyed by other means stays listed; while it is the newest, hits cost nothing.
         if (!newest.Exists()) return;
         m_ownedBalloons.RemoveAt(m_ownedBalloons.Count - 1);
-        if (m_balloonPool is null) newest.Object.Destroy();
-        else m_balloonPool.ReturnElement(newest);
+        if (m_balloonStock.Exists()) m_balloonStock.Put(newest);
+        else newest.Object.Destroy();
         m_currentBalloons--;
         m_rankedPlayer!.SetPoints(m_currentBalloons);
     }
@@ -108,22 +121,36 @@ public class Car : Component
     public void FireRocket()
     {
         if (Animating || m_rocket is null) return;
-        if (m_rocketPool is null)
-        {
-            var template = m_rocket.GetComponent<Missile>()
-                           ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
-            m_rocketPool = new Pool(true, template, 0, Transform.Parent, reissue: true);
-        }
-        var missile = m_rocketPool.GetElement<Missile>(Transform.Parent, true)!;
+        var missile = RocketStock()!.Take<Missile>(Transform.Parent, true);
         missile.Transform.Position = m_rocketSpawn!.Transform.Position;
         missile.Transform.Rotation = Rotation.Identity;
-        missile.m_pool = m_rocketPool;
+        missile.m_stock = m_rocketStock;
         missile.InitRocket(this, Transform.Forward);
         SoundList.Play(static list => list.RocketLaunch);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }
 
     public bool IsRocketReady() => !Animating;
+
+    // None without a rocket template.
+    private SharedStock? RocketStock()
+    {
+        if (m_rocket is null) return null;
+        if (!m_rocketStock.Exists())
+        {
+            var template = m_rocket.GetComponent<Missile>()
+                           ?? throw new InvalidOperationException($"the rocket template '{ROCKET_RESOURCE}' has no Missile component");
+            m_rocketStock = SharedStock.For(this, template);
+        }
+        return m_rocketStock;
+    }
+
+    private SharedStock BalloonStock()
+    {
+        if (!m_balloonStock.Exists())
+            m_balloonStock = SharedStock.For(this, m_balloon ?? throw Missing("a balloon template (m_balloon)"));
+        return m_balloonStock;
+    }
 
     private void SpinFinished() => Animating = false;
 

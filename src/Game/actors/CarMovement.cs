@@ -61,6 +61,8 @@ public class CarMovement : Component, IControllable
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
         m_controller = GetComponent<Controller>();
         m_controller?.RegisterControllable(this);
+        // A knock-back, and the next one starting as it ends.
+        RoutineSteps.Prepare(m_pushBacks, 2, this);
     }
 
     protected override void OnDestroy()

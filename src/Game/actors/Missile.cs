@@ -20,9 +20,9 @@ public class Missile : Component, IEndOfFrame
     internal int m_bounces;
     internal Vec3 m_reflectDirection;
 
-    // The pool of the car that fired it, which takes it back instead of it being destroyed; none for a rocket made
+    // The stock of the car that fired it, which takes it back instead of it being destroyed; none for a rocket made
     // otherwise.
-    internal VexoGameplay.Pool? m_pool;
+    internal VexoGameplay.SharedStock? m_stock;
 
     // Flights begun over the rocket's life and the one that last reached a car, for counting from outside (the
     // bot's tally).
@@ -62,7 +62,7 @@ public class Missile : Component, IEndOfFrame
     // Destroyed, or taken back by its pool, at the end of the frame.
     public void KillRocket()
     {
-        if (m_pool is null) Object.Destroy();
+        if (m_stock is null) Object.Destroy();
         else if (!m_killed)
         {
             m_killed = true;
@@ -73,7 +73,10 @@ public class Missile : Component, IEndOfFrame
     void IEndOfFrame.EndOfFrame()
     {
         m_killed = false;
-        if (this.Exists()) m_pool!.ReturnElement(this);
+        if (!this.Exists()) return;
+        // A stock gone with its object (the car it was on) takes nothing back.
+        if (m_stock.Exists()) m_stock.Put(this);
+        else Object.Destroy();
     }
 
     protected override void OnTriggerEnter(Collider other)

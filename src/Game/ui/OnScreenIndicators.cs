@@ -29,11 +29,27 @@ public class OnScreenIndicators : Component
     [Data] internal bool m_projectDirection;
     [Data] internal float m_projectionStep = 1;
 
+    // Indicators made with the layer, inactive, so that marking a level's cars when its countdown ends copies nothing.
+    [Data] internal int m_preparedIndicators = 5;
+
     internal static OnScreenIndicators? s_currentInstance;
     internal List<TargetData> m_targetData = new();
     internal List<SceneObject> m_targets = new();
+    private readonly List<TargetData> m_prepared = new();
 
-    protected override void OnCreate() => s_currentInstance = this;
+    protected override void OnCreate()
+    {
+        s_currentInstance = this;
+        if (m_indicatorModel is null) return;
+        int count = Math.Max(0, m_preparedIndicators);
+        m_targets.Capacity = m_targetData.Capacity = m_prepared.Capacity = count;
+        for (int i = 0; i < count; i++)
+        {
+            var indicator = Object.World.Instantiate(m_indicatorModel, Transform);
+            indicator.SetActive(false);
+            m_prepared.Add(new TargetData { indicator = indicator });
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -47,13 +63,24 @@ public class OnScreenIndicators : Component
         if (layer.m_indicatorModel is null)
             throw new InvalidOperationException($"indicator layer '{layer.Name}' has no indicator template (m_indicatorModel)");
         layer.m_targets.Add(target);
-        var indicator = layer.Object.World.Instantiate(layer.m_indicatorModel, layer.Transform);
-        layer.m_targetData.Add(new TargetData
+        var data = layer.TakePrepared() ?? new TargetData { indicator = layer.Object.World.Instantiate(layer.m_indicatorModel, layer.Transform) };
+        data.enterScreenCallback = enterScreenCallback;
+        data.exitScreenCallback = exitScreenCallback;
+        layer.m_targetData.Add(data);
+    }
+
+    // A prepared indicator, shown as a new copy would be; none once all are taken.
+    private TargetData? TakePrepared()
+    {
+        while (m_prepared.Count > 0)
         {
-            indicator = indicator,
-            enterScreenCallback = enterScreenCallback,
-            exitScreenCallback = exitScreenCallback,
-        });
+            var data = m_prepared[^1];
+            m_prepared.RemoveAt(m_prepared.Count - 1);
+            if (!data.indicator.Exists()) continue;
+            data.indicator.SetActive(true);
+            return data;
+        }
+        return null;
     }
 
     public static void RemoveTarget(SceneObject target)

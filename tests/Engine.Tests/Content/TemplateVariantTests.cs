@@ -87,6 +87,9 @@ public sealed class TemplateVariantTests : IDisposable
         { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm/Foot" }] }""", "Prefabs/Variant", "children[0].name", "the base has no child 'Arm/Foot' below 'Variant'" },
         { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "colour": 1 }] }""", "Prefabs/Variant", "children[0].colour", "unknown key 'colour'" },
         { """{ "base": "Palettes/Warm" }""", "Prefabs/Variant", "base", "the base 'Palettes/Warm' is not a template" },
+        // Files read for a field (an asset, a template) before the faulty one leave the fault's place as it is.
+        { """{ "base": "Prefabs/Base", "components": [{ "type": "AllForms", "Palette": { "asset": "Palettes/Warm" }, "Template": { "asset": "Prefabs/Base" }, "Mood": "HAPPY" }] }""",
+          "Prefabs/Variant", "components[0].Mood", "unknown enum member 'HAPPY' of Mood" },
     };
 
     [Theory]

@@ -115,4 +115,89 @@ public class TemplateCopyTests
         Assert.Equal(new Vec3(0, 0, 5), posed.Transform.Position);
         Assert.Same(parent.Transform, posed.Transform.Parent);
     }
+
+    private enum Mood { Calm, Angry }
+
+    private class Valued : Component
+    {
+        [Data] public float Speed;
+        [Data] public int Count;
+        [Data] public bool On;
+        [Data] public Vec3 Offset;
+        [Data] public System.Numerics.Vector2 Size;
+        [Data] public System.Numerics.Vector4 Corners;
+        [Data] public Rotation Turn;
+        [Data] public Colour Tint;
+        [Data] public LayerMask Mask;
+        [Data] public double Precise;
+        [Data] public long Big;
+        [Data] public Mood Feeling;
+        [Data] public byte Small;
+        [Data] public string? Label;
+        [Data] public Vec3[] Points = [];
+        public int RunTime = 1;
+    }
+
+    // Data fields of a base class sit before the subclass's own in the object.
+    private sealed class MoreValued : Valued
+    {
+        [Data] public float Extra;
+        [Data] public bool Last;
+    }
+
+    [Fact]
+    public void EveryKindOfValueFieldIsCopiedAndOnlyDataFields()
+    {
+        var world = new World();
+        var template = SceneObject.CreateTemplate("valued");
+        var plain = template.AddComponent<Valued>();
+        var more = template.AddComponent<MoreValued>();
+        foreach (var v in new[] { plain, more })
+        {
+            v.Speed = 1.5f;
+            v.Count = -7;
+            v.On = true;
+            v.Offset = new Vec3(1, 2, 3);
+            v.Size = new System.Numerics.Vector2(4, 5);
+            v.Corners = new System.Numerics.Vector4(6, 7, 8, 9);
+            v.Turn = EulerMath.FromEuler(0, 90, 0);
+            v.Tint = new Colour(0.1f, 0.2f, 0.3f, 0.4f);
+            v.Mask = LayerMask.Of(3);
+            v.Precise = 1e-300;
+            v.Big = long.MinValue;
+            v.Feeling = Mood.Angry;
+            v.Small = 200;
+            v.Label = "label";
+            v.Points = [Vec3.UnitX, Vec3.UnitZ];
+            v.RunTime = 99;
+        }
+        more.Extra = 2.5f;
+        more.Last = true;
+
+        // The second copy is made as the first was (the way each field is copied is found once per type).
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = world.Instantiate(template);
+            var copies = new Valued[] { copy.GetComponent<Valued>()!, copy.GetComponents<MoreValued>().Single() };
+            Assert.IsNotType<MoreValued>(copies[0]);
+            foreach (var c in copies)
+            {
+                Assert.Equal((1.5f, -7, true, new Vec3(1, 2, 3)), (c.Speed, c.Count, c.On, c.Offset));
+                Assert.Equal(new System.Numerics.Vector2(4, 5), c.Size);
+                Assert.Equal(new System.Numerics.Vector4(6, 7, 8, 9), c.Corners);
+                Assert.Equal(EulerMath.FromEuler(0, 90, 0), c.Turn);
+                Assert.Equal(new Colour(0.1f, 0.2f, 0.3f, 0.4f), c.Tint);
+                Assert.Equal(LayerMask.Of(3).Value, c.Mask.Value);
+                Assert.Equal((1e-300, long.MinValue, Mood.Angry, (byte)200, "label"), (c.Precise, c.Big, c.Feeling, c.Small, c.Label));
+                Assert.Equal(new[] { Vec3.UnitX, Vec3.UnitZ }, c.Points);
+                Assert.Equal(1, c.RunTime);
+                // The copy's array is its own.
+                c.Points[0] = Vec3.Zero;
+            }
+            var m = (MoreValued)copies[1];
+            Assert.Equal((2.5f, true), (m.Extra, m.Last));
+            Assert.Equal(Vec3.UnitX, plain.Points[0]);
+            Assert.Equal(Vec3.UnitX, more.Points[0]);
+        }
+    }
 }

@@ -55,8 +55,9 @@ internal sealed class CarFixture
         return animator;
     }
 
-    /// <summary>A car in the world, started (it holds its three balloons) unless asked otherwise.</summary>
-    public Car Car(string name, bool player = false, Vec3 position = default, float heading = 0, bool controller = false, bool start = true)
+    /// <summary>A car in the world (under <paramref name="parent"/> if given), started (it holds its three balloons) unless asked otherwise.</summary>
+    public Car Car(string name, bool player = false, Vec3 position = default, float heading = 0, bool controller = false, bool start = true,
+        Transform? parent = null)
     {
         var obj = SceneObject.CreateTemplate(name);
         obj.Layer = 9;
@@ -78,7 +79,7 @@ internal sealed class CarFixture
         car.m_balloonSpawns = new SceneObject?[global::Car.BALLOON_SLOTS];
         for (int i = 0; i < car.m_balloonSpawns.Length; i++)
             car.m_balloonSpawns[i] = Child(obj, "BalloonSpawn" + i, new Vec3(i % 3 - 1, 2, i / 3 - 1));
-        var copy = World.Instantiate(obj, position, EulerMath.FromEuler(0, heading, 0)).GetComponent<Car>()!;
+        var copy = World.Instantiate(obj, position, EulerMath.FromEuler(0, heading, 0), parent).GetComponent<Car>()!;
         if (start) World.Frame(Dt);
         return copy;
     }

@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Actors;
 
@@ -71,5 +72,54 @@ public class CarPoolTests
         Assert.False(flight.Flying);
         Assert.Equal(rest, balloon.Transform.LocalScale);
         Assert.Equal(car.m_balloonSpawns[2]!.Transform.Position, balloon.Transform.Position);
+    }
+
+    [Fact]
+    public void CarsUnderOneParentShareTheirStocksSoAHitCopiesNothing()
+    {
+        var arena = new SceneObject("Arena");
+        var shooter = _f.Car("shooter", player: true, parent: arena.Transform);
+        var target = _f.Car("target", position: new Vec3(0, 0, 4), parent: arena.Transform);
+        Assert.Same(shooter.m_balloonStock, target.m_balloonStock);
+        Assert.Same(shooter.m_rocketStock, target.m_rocketStock);
+        Assert.Equal(2, arena.GetComponents<SharedStock>().Count);
+        var lost = target.m_ownedBalloons[^1];
+        int objects = _f.World.ObjectCount;
+
+        shooter.FireRocket();
+        _f.Seconds(1);
+
+        Assert.Equal((4, 2), (shooter.m_currentBalloons, target.m_currentBalloons));
+        // The rocket and the balloon won were spares; the balloon taken waits in the stock for the next win.
+        Assert.Equal(objects, _f.World.ObjectCount);
+        Assert.DoesNotContain(lost, shooter.m_ownedBalloons);
+        Assert.False(lost.Object.ActiveSelf);
+        Assert.Same(arena.Transform, lost.Transform.Parent);
+        shooter.GiveBalloons(1);
+        Assert.Same(lost, shooter.m_ownedBalloons[^1]);
+    }
+
+    [Fact]
+    public void ABalloonTakenInItsFlightIsNotTheOneThatHitWinsAndComesOutLaterAtRest()
+    {
+        _f.BalloonTemplate.Object.AddComponent<BalloonFlight>();
+        var arena = new SceneObject("Arena");
+        var winner = _f.Car("winner", parent: arena.Transform);
+        var loser = _f.Car("loser", position: new Vec3(6, 0, 0), parent: arena.Transform);
+        loser.GiveBalloons(1);
+        var flying = loser.m_ownedBalloons[^1];
+        flying.GetComponent<BalloonFlight>()!.FlyFrom(new Vec3(0, 0, 8));
+        _f.World.Frame(CarFixture.Dt);
+
+        // As a rocket's hit does it: the shooter wins first, then the car it reached lets its newest balloon go.
+        winner.GiveBalloons(1);
+        loser.RemoveBalloon();
+        Assert.NotSame(flying, winner.m_ownedBalloons[^1]);
+        Assert.False(flying.GetComponent<BalloonFlight>()!.Flying);
+
+        winner.GiveBalloons(1);
+        Assert.Same(flying, winner.m_ownedBalloons[^1]);
+        Assert.Equal(winner.m_balloonSpawns[4]!.Transform.Position, flying.Transform.Position);
+        Assert.Equal(_f.BalloonTemplate.Transform.LocalScale, flying.Transform.LocalScale);
     }
 }
