@@ -21,8 +21,9 @@ export PULSE_SERVER=unix:/nonexistent
 dotnet build BalloonArena.sln -c Release -nologo -v quiet
 
 # A virtual display of this run's own. The server picks a free display number itself and names it when it is ready
-# (-displayfd), so runs side by side never end up on one display, as two `xvfb-run -a` started together can.
-Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$display_number" 2>/dev/null &
+# (-displayfd), so runs side by side never end up on one display, as two `xvfb-run -a` started together can; it
+# does not reset itself whenever its last client leaves (-noreset), which would refuse a client connecting meanwhile.
+Xvfb -displayfd 3 -noreset -screen 0 1920x1080x24 -nolisten tcp 3>"$display_number" 2>/dev/null &
 xvfb_pid=$!
 for _ in $(seq 300); do
   [[ -s $display_number ]] && break

@@ -4,15 +4,20 @@ namespace BalloonArena.Desktop;
 
 /// <summary>
 /// Whether the window can be opened: the window library opens X11 displays only, and opening one that is not there
-/// crashes the process inside it, so the display is tried here first (and closed again).
+/// crashes the process inside it, so the display is tried here first. The connection is kept until the window is
+/// open: an X server whose last client leaves resets itself, and a window library connecting during that reset
+/// (as it would right after a probe that closed at once, on a virtual display with nothing else on it) is refused.
 /// </summary>
 internal static class DisplayProbe
 {
     internal const string Hint = "run with --headless --frames N, or under a virtual display: xvfb-run -a BalloonArena ...";
 
-    /// <summary>Why a window cannot be opened here, or null when it can.</summary>
+    private static IntPtr s_library, s_connection;
+
+    /// <summary>Why a window cannot be opened here, or null when it can (the display then stays open until <see cref="Release"/>).</summary>
     public static string? Problem()
     {
+        Release();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -23,20 +28,25 @@ internal static class DisplayProbe
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return $"no display: the X11 client library libX11.so.6 is not installed; {Hint}";
-        try
-        {
-            var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-                return $"no display: DISPLAY is '{Printable(display)}', but no X server can be reached there; {Hint}";
-            close(connection);
-            return null;
-        }
-        finally
+        var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+        var connection = open(IntPtr.Zero);
+        if (connection == IntPtr.Zero)
         {
             NativeLibrary.Free(x11);
+            return $"no display: DISPLAY is '{Printable(display)}', but no X server can be reached there; {Hint}";
         }
+        (s_library, s_connection) = (x11, connection);
+        return null;
+    }
+
+    /// <summary>Closes the probe's connection, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (s_library == IntPtr.Zero) return;
+        var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(s_library, "XCloseDisplay"));
+        close(s_connection);
+        NativeLibrary.Free(s_library);
+        (s_library, s_connection) = (IntPtr.Zero, IntPtr.Zero);
     }
 
     // The variable is shown in a one-line message: control characters would break the line.

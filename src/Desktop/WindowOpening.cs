@@ -33,6 +33,7 @@ internal static unsafe class WindowOpening
         finally
         {
             Raylib.SetTraceLogCallback(null);
+            DisplayProbe.Release();
         }
     }
 

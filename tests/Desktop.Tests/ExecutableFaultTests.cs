@@ -149,7 +149,9 @@ public class ExecutableFaultTests : IDisposable
         }
         finally
         {
-            server.Kill();
+            // Ended as a signal asks, so the server takes its socket away with it.
+            Signal(server, "TERM");
+            if (!server.WaitForExit(10_000)) server.Kill();
         }
     }
 
