@@ -155,7 +155,7 @@ public sealed class Transform : Component
             scale = LossyScale;
         }
         var oldParent = Parent;
-        oldParent?.ChildList.Remove(this);
+        if (oldParent is not null) RemoveFromList(oldParent.ChildList, this);
         Parent = parent;
         parent?.ChildList.Add(this);
         if (worldPositionStays)
@@ -182,8 +182,16 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex()
     {
-        if (Parent is not null) return Parent.ChildList.IndexOf(this);
-        return Object.OwnerScene?.RootList.IndexOf(Object) ?? 0;
+        if (Parent is not null) return Parent.ChildList.LastIndexOf(this);
+        return Object.OwnerScene?.RootList.LastIndexOf(Object) ?? 0;
+    }
+
+    // An object is in its parent's list (or its scene's roots) once; it is looked for from the end, where the
+    // objects moved most often (the last added, those handed out from a pool) are, so a crowded parent costs little.
+    internal static void RemoveFromList<T>(List<T> list, T item) where T : class
+    {
+        int i = list.LastIndexOf(item);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     public void SetSiblingIndex(int index)
@@ -191,13 +199,16 @@ public sealed class Transform : Component
         if (Parent is not null)
         {
             var list = Parent.ChildList;
-            list.Remove(this);
+            if (index >= list.Count - 1 && list.Count > 0 && list[^1] == this) return;
+            RemoveFromList(list, this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
         }
         else if (Object.OwnerScene is { } scene)
         {
-            scene.RootList.Remove(Object);
-            scene.RootList.Insert(Math.Clamp(index, 0, scene.RootList.Count), Object);
+            var roots = scene.RootList;
+            if (index >= roots.Count - 1 && roots.Count > 0 && roots[^1] == Object) return;
+            RemoveFromList(roots, Object);
+            roots.Insert(Math.Clamp(index, 0, roots.Count), Object);
         }
     }
 

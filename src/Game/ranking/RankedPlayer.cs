@@ -1,3 +1,4 @@
+using System.Globalization;
 using VexoCore.Utils;
 
 namespace VexoGameplay;
@@ -33,6 +34,23 @@ public class RankedPlayer : BaseBehaviour
     }
 
     public void ChangeName(string _name) => m_name = _name ?? "";
+
+    // The name's sort key for the culture it was made under: a ranking of many cars with equal points compares keys
+    // (bytes, in the order the culture's comparison gives) instead of comparing the names again and again.
+    private SortKey? m_nameKey;
+    private string? m_keyName;
+    private CompareInfo? m_keyCompare;
+
+    internal SortKey NameKey(CompareInfo compare)
+    {
+        if (m_nameKey is null || !ReferenceEquals(m_keyName, m_name) || !ReferenceEquals(m_keyCompare, compare))
+        {
+            m_nameKey = compare.GetSortKey(m_name, CompareOptions.None);
+            m_keyName = m_name;
+            m_keyCompare = compare;
+        }
+        return m_nameKey;
+    }
 
     public void AddPoints(int points)
     {

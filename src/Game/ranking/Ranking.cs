@@ -63,7 +63,8 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
         if (ReferenceEquals(x, y)) return 0;
         if (x.IsLocalPlayer) return -1;
         if (y.IsLocalPlayer) return 1;
-        return string.Compare(y.Name, x.Name, CultureInfo.CurrentCulture, CompareOptions.None);
+        var compare = CultureInfo.CurrentCulture.CompareInfo;
+        return SortKey.Compare(y.NameKey(compare), x.NameKey(compare));
     }
 
     protected override void OnLateUpdate()

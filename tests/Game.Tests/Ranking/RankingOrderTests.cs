@@ -43,6 +43,35 @@ public class RankingOrderTests : IDisposable
         Assert.Equal(new[] { "Mo", "YOU", "Zed", "Anna" }, Order());
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("sv-SE")]
+    [InlineData("ja-JP")]
+    [InlineData("")]
+    public void TiedCarsOrderAsTheCulturesComparisonOfTheirNamesDoes(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        var names = RandomAINameManager.AllNames.Distinct().ToArray();
+        var players = names.Select(n => Player(n, 1)).ToArray();
+        try
+        {
+            // Compared once under the culture at hand, then again under the one asked for: keys follow the culture.
+            Ranking.Instance.Compare(players[0], players[1]);
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+            for (int i = 0; i < players.Length; i++)
+                for (int j = 0; j < players.Length; j++)
+                {
+                    if (i == j) continue;
+                    int expected = Math.Sign(string.Compare(names[j], names[i], System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CompareOptions.None));
+                    Assert.True(expected == Math.Sign(Ranking.Instance.Compare(players[i], players[j])), $"{names[i]} against {names[j]}");
+                }
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void ManyChangesInOneFrameSortOnceAndAnnounceOnce()
     {
