@@ -51,8 +51,43 @@ public sealed class Camera : Component
     }
 
     /// <summary>World to camera space (row vectors): camera space has +x right, +y up, +z forward.</summary>
-    public Matrix4x4 WorldToCamera =>
-        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Rotation.Inverse(Transform.Rotation));
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            // Made again only when the camera has moved or turned: many points are projected each frame.
+            var position = Transform.Position;
+            var rotation = Transform.Rotation;
+            if (!_viewKnown || position != _viewPosition || rotation != _viewRotation)
+            {
+                _worldToCamera = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Rotation.Inverse(rotation));
+                (_viewPosition, _viewRotation, _viewKnown) = (position, rotation, true);
+            }
+            return _worldToCamera;
+        }
+    }
+
+    private Matrix4x4 _worldToCamera;
+    private Vec3 _viewPosition;
+    private Rotation _viewRotation;
+    private bool _viewKnown;
+
+    // 1 / tan(half the field of view), for the field of view it was worked out for.
+    private float FocalScale
+    {
+        get
+        {
+            if (FieldOfView != _focalFor || !_focalKnown)
+            {
+                _focalScale = 1f / MathF.Tan(FieldOfView * EulerMath.Deg2Rad * 0.5f);
+                (_focalFor, _focalKnown) = (FieldOfView, true);
+            }
+            return _focalScale;
+        }
+    }
+
+    private float _focalScale, _focalFor;
+    private bool _focalKnown;
 
     /// <summary>
     /// Camera space to clip space (row vectors) with OpenGL's depth range: depth NearClip maps to −1
@@ -78,7 +113,7 @@ public sealed class Camera : Component
     {
         var c = Vec3.Transform(world, WorldToCamera);
         float depth = MathF.Abs(c.Z) < MinDepth ? MathF.CopySign(MinDepth, c.Z) : c.Z;
-        float f = 1f / MathF.Tan(FieldOfView * EulerMath.Deg2Rad * 0.5f);
+        float f = FocalScale;
         return new Vec3(c.X * f / Aspect / depth * 0.5f + 0.5f, c.Y * f / depth * 0.5f + 0.5f, c.Z);
     }
 

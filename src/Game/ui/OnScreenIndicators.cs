@@ -1,3 +1,4 @@
+using System.Numerics;
 using BalloonArena.Engine;
 
 /// <summary>
@@ -53,8 +54,15 @@ public class OnScreenIndicators : Component
 
     protected override void OnUpdate()
     {
-        for (int i = 0; i < m_targets.Count; i++) SetIndicatorPosition(m_targets[i], i);
+        if (m_targets.Count == 0) return;
+        // The camera and the layer's rectangle are the same for every target of a frame.
+        var camera = CanvasPositioningExtensions.MainCamera();
+        m_area = null;
+        for (int i = 0; i < m_targets.Count; i++) SetIndicatorPosition(m_targets[i], i, camera);
     }
+
+    // The layer's rectangle, measured once in a frame when an indicator first needs it.
+    private Vector2? m_area;
 
     public static void AddTarget(SceneObject target, Action? enterScreenCallback = null, Action? exitScreenCallback = null)
     {
@@ -96,8 +104,16 @@ public class OnScreenIndicators : Component
 
     public void SetIndicatorPosition(SceneObject obj, int index)
     {
+        m_area = null;
+        SetIndicatorPosition(obj, index, CanvasPositioningExtensions.MainCamera());
+    }
+
+    private Vector2 Area() => Transform.Parent?.Object.GetComponent<UiRect>()?.Size ??
+                              throw new InvalidOperationException($"indicator layer '{Name}' must sit under a UI rectangle");
+
+    private void SetIndicatorPosition(SceneObject obj, int index, Camera camera)
+    {
         var data = m_targetData[index];
-        var camera = CanvasPositioningExtensions.MainCamera();
         var position = obj.Transform.Position;
         var viewport = camera.WorldToViewportPoint(position);
         bool outOfView = OutOfView(viewport);
@@ -145,12 +161,11 @@ public class OnScreenIndicators : Component
             return;
         }
 
-        var area = Transform.Parent?.Object.GetComponent<UiRect>()?.Size ??
-                   throw new InvalidOperationException($"indicator layer '{Name}' must sit under a UI rectangle");
         // Measured across the camera's view, which is the whole screen unless the window has bars beside or
         // above it: the rectangle then spans the view, and a marker at its edge is at the view's edge.
         var view = camera.PixelRect;
         var screen = camera.WorldToScreenPoint(position);
+        var area = m_area ??= Area();
         float x = Clamp((screen.X - view.X) * area.X / MathF.Max(view.Width, 1), m_edgeBuffer, area.X - m_edgeBuffer) - area.X / 2;
         float y = Clamp((screen.Y - view.Y) * area.Y / MathF.Max(view.Height, 1), m_edgeBuffer, area.Y - m_edgeBuffer) - area.Y / 2;
         indicator.Transform.LocalPosition = new Vec3(x, y, 0);

@@ -51,6 +51,27 @@ public class CameraProjectionTests
         Assert.Equal(centre.X, ahead.X, 2);
     }
 
+    [Fact]
+    public void AProjectionFollowsTheCameraWhenItMovesTurnsOrZooms()
+    {
+        var camera = MakeCamera(Vec3.Zero);
+        var point = new Vec3(1, 2, 10);
+        var before = camera.WorldToViewportPoint(point);
+        // Moved, turned, then given another field of view after projecting: each projection is made afresh.
+        camera.Transform.Position = new Vec3(1, 0, 0);
+        var moved = camera.WorldToViewportPoint(point);
+        Assert.Equal(0.5f, moved.X, 4);
+        camera.Transform.Rotation = EulerMath.FromEuler(0, 180, 0);
+        Assert.True(camera.WorldToViewportPoint(point).Z < 0);
+        camera.Transform.Rotation = Rotation.Identity;
+        camera.FieldOfView = 90;
+        var wide = camera.WorldToViewportPoint(point);
+        Assert.True(wide.Y - 0.5f < moved.Y - 0.5f, $"{wide} against {moved}");
+        camera.Transform.Position = Vec3.Zero;
+        camera.FieldOfView = 60;
+        Assert.Equal(before, camera.WorldToViewportPoint(point));
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 10f)]
     [InlineData(0f, 0f, 1f)]
