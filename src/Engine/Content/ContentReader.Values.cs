@@ -212,18 +212,19 @@ internal sealed partial class ContentReader
         var alphas = new List<GradientAlphaKey>();
         foreach (var p in e.EnumerateObject())
         {
-            Push(ContentStrings.Name(p));
-            if (ContentStrings.Name(p) is not ("colours" or "alphas")) throw Fail($"unknown key '{ContentStrings.Name(p)}' (a gradient has \"colours\" and \"alphas\")");
+            var keyName = ContentStrings.Name(p);
+            Push(keyName);
+            if (keyName is not ("colours" or "alphas")) throw Fail($"unknown key '{keyName}' (a gradient has \"colours\" and \"alphas\")");
             if (p.Value.ValueKind != JsonValueKind.Array) throw Expected("an array of keys", p.Value);
             int i = 0;
             foreach (var key in p.Value.EnumerateArray())
             {
                 Push(i++);
                 if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2)
-                    throw Expected(ContentStrings.Name(p) == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
+                    throw Expected(keyName == "colours" ? "a key [colour, time]" : "a key [alpha, time]", key);
                 Push(0);
                 var first = key[0];
-                if (ContentStrings.Name(p) == "colours")
+                if (keyName == "colours")
                 {
                     var colour = ReadColour(first);
                     Pop();
@@ -258,11 +259,12 @@ internal sealed partial class ContentReader
             string? method = null;
             foreach (var p in item.EnumerateObject())
             {
-                Push(ContentStrings.Name(p));
+                var keyName = ContentStrings.Name(p);
+                Push(keyName);
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
-                if (ContentStrings.Name(p) == "target") target = ResolvePath(ContentStrings.Text(p.Value));
-                else if (ContentStrings.Name(p) == "method") method = ContentStrings.Text(p.Value);
-                else throw Fail($"unknown key '{ContentStrings.Name(p)}' (a callback has \"target\" and \"method\")");
+                if (keyName == "target") target = ResolvePath(ContentStrings.Text(p.Value));
+                else if (keyName == "method") method = ContentStrings.Text(p.Value);
+                else throw Fail($"unknown key '{keyName}' (a callback has \"target\" and \"method\")");
                 Pop();
             }
             if (target is null || string.IsNullOrEmpty(method)) throw Fail("expected both \"target\" and \"method\"");

@@ -60,7 +60,8 @@ internal sealed partial class ContentReader
         reader._roots = new List<SceneObject>();
         foreach (var p in root.EnumerateObject())
         {
-            if (ContentStrings.Name(p) != "objects") throw reader.Fail($"unknown key '{ContentStrings.Name(p)}' (expected \"objects\")");
+            var keyName = ContentStrings.Name(p);
+            if (keyName != "objects") throw reader.Fail($"unknown key '{keyName}' (expected \"objects\")");
             reader.Push("objects");
             reader.ReadObjects(p.Value, null, reader._roots);
             reader.Pop();
@@ -203,9 +204,10 @@ internal sealed partial class ContentReader
         if (parent is not null) obj.Transform.SetParentQuiet(parent.Transform);
         foreach (var p in e.EnumerateObject())
         {
-            Push(ContentStrings.Name(p));
+            var keyName = ContentStrings.Name(p);
+            Push(keyName);
             var v = p.Value;
-            switch (ContentStrings.Name(p))
+            switch (keyName)
             {
                 case "components":
                     ReadComponents(v, obj, overriding: false);
@@ -214,8 +216,8 @@ internal sealed partial class ContentReader
                     ReadObjects(v, obj, null);
                     break;
                 default:
-                    if (!ReadObjectKey(obj, ContentStrings.Name(p), v))
-                        throw Fail($"unknown key '{ContentStrings.Name(p)}' (expected one of {string.Join(", ", s_objectKeys)})");
+                    if (!ReadObjectKey(obj, keyName, v))
+                        throw Fail($"unknown key '{keyName}' (expected one of {string.Join(", ", s_objectKeys)})");
                     break;
             }
             Pop();
@@ -286,9 +288,10 @@ internal sealed partial class ContentReader
     {
         foreach (var p in e.EnumerateObject())
         {
-            Push(ContentStrings.Name(p));
+            var keyName = ContentStrings.Name(p);
+            Push(keyName);
             var v = p.Value;
-            switch (ContentStrings.Name(p))
+            switch (keyName)
             {
                 case "base" when isCopyRoot:
                     break;
@@ -301,8 +304,8 @@ internal sealed partial class ContentReader
                     OverrideChildren(obj, v);
                     break;
                 default:
-                    if (!ReadObjectKey(obj, ContentStrings.Name(p), v))
-                        throw Fail($"unknown key '{ContentStrings.Name(p)}' (an override has {(isCopyRoot ? "base, name" : "name (the path of the child)")}, " +
+                    if (!ReadObjectKey(obj, keyName, v))
+                        throw Fail($"unknown key '{keyName}' (an override has {(isCopyRoot ? "base, name" : "name (the path of the child)")}, " +
                                    "layer, active, position, rotation, scale, components, children)");
                     break;
             }
@@ -403,8 +406,9 @@ internal sealed partial class ContentReader
         Type? type = null;
         foreach (var p in root.EnumerateObject())
         {
-            Push(ContentStrings.Name(p));
-            switch (ContentStrings.Name(p))
+            var keyName = ContentStrings.Name(p);
+            Push(keyName);
+            switch (keyName)
             {
                 case "type":
                     if (p.Value.ValueKind != JsonValueKind.String) throw Expected("the data asset's class name", p.Value);
@@ -415,7 +419,7 @@ internal sealed partial class ContentReader
                     data = p.Value;
                     break;
                 default:
-                    throw Fail($"unknown key '{ContentStrings.Name(p)}' (a data asset has \"type\" and \"data\")");
+                    throw Fail($"unknown key '{keyName}' (a data asset has \"type\" and \"data\")");
             }
             Pop();
         }
@@ -522,15 +526,16 @@ internal sealed partial class ContentReader
         bool isAsset = false;
         foreach (var p in e.EnumerateObject())
         {
-            Push(ContentStrings.Name(p));
-            if (ContentStrings.Name(p) is "ref" or "asset" && path is null || ContentStrings.Name(p) == "component" && allowComponent)
+            var keyName = ContentStrings.Name(p);
+            Push(keyName);
+            if (keyName is "ref" or "asset" && path is null || keyName == "component" && allowComponent)
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw Expected("a string", p.Value);
-                if (ContentStrings.Name(p) == "component") component = ContentStrings.Text(p.Value);
+                if (keyName == "component") component = ContentStrings.Text(p.Value);
                 else
                 {
                     path = ContentStrings.Text(p.Value);
-                    isAsset = ContentStrings.Name(p) == "asset";
+                    isAsset = keyName == "asset";
                 }
             }
             else

@@ -79,7 +79,7 @@ public sealed partial class World
 
     private void Destroyed(Component c)
     {
-        if (c is IRenderListItem drawable) FindSystem<RenderRegistry>()?.Destroyed(drawable);
+        if (c is IRenderListItem drawable) FindSystem<RenderRegistry>()?.Existing(drawable, -1);
         c.OnDestroy();
     }
 

@@ -11,15 +11,12 @@ internal sealed class RenderList<T> where T : class, IRenderListItem
     private int _count;
     private int _existing;
 
-    /// <summary>A drawable of this kind came into being (it may be switched off).</summary>
-    public void Created()
+    /// <summary>Drawables of this kind came into being (it may be switched off) or, for a negative change, were destroyed.</summary>
+    public void Existing(int change)
     {
-        _existing++;
+        _existing = Math.Max(0, _existing + change);
         if (_items.Length < _existing) Array.Resize(ref _items, Math.Max(_existing, _items.Length * 2));
     }
-
-    /// <summary>A drawable of this kind was destroyed.</summary>
-    public void Destroyed() => _existing = Math.Max(0, _existing - 1);
 
     public ReadOnlySpan<T> Items => _items.AsSpan(0, _count);
 

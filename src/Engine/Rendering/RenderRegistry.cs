@@ -43,26 +43,15 @@ public sealed class RenderRegistry
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
 
-    // Drawables that exist, switched on or not, for the room the lists keep.
-    internal void Created(IRenderListItem item)
+    // Drawables that came into being (+1) or were destroyed (-1), switched on or not, for the room the lists keep.
+    internal void Existing(IRenderListItem item, int change)
     {
         switch (item)
         {
-            case MeshRenderer: _meshes.Created(); break;
-            case LineRenderer: _lines.Created(); break;
-            case BlobShadow: _shadows.Created(); break;
-            case ParticleSystem: _particles.Created(); break;
-        }
-    }
-
-    internal void Destroyed(IRenderListItem item)
-    {
-        switch (item)
-        {
-            case MeshRenderer: _meshes.Destroyed(); break;
-            case LineRenderer: _lines.Destroyed(); break;
-            case BlobShadow: _shadows.Destroyed(); break;
-            case ParticleSystem: _particles.Destroyed(); break;
+            case MeshRenderer: _meshes.Existing(change); break;
+            case LineRenderer: _lines.Existing(change); break;
+            case BlobShadow: _shadows.Existing(change); break;
+            case ParticleSystem: _particles.Existing(change); break;
         }
     }
 
