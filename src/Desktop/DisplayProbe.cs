@@ -12,6 +12,8 @@ internal static class DisplayProbe
 {
     internal const string Hint = "run with --headless --frames N, or under a virtual display: xvfb-run -a BalloonArena ...";
 
+    private const int ConnectAttempts = 5, ConnectRetryMs = 40;
+
     private static IntPtr s_library, s_connection;
 
     /// <summary>Why a window cannot be opened here, or null when it can (the display then stays open until <see cref="Release"/>).</summary>
@@ -29,7 +31,13 @@ internal static class DisplayProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return $"no display: the X11 client library libX11.so.6 is not installed; {Hint}";
         var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-        var connection = open(IntPtr.Zero);
+        // A server whose last client has just left resets itself and refuses connections meanwhile: asked again.
+        var connection = IntPtr.Zero;
+        for (int attempt = 0; attempt < ConnectAttempts && connection == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(ConnectRetryMs);
+            connection = open(IntPtr.Zero);
+        }
         if (connection == IntPtr.Zero)
         {
             NativeLibrary.Free(x11);
