@@ -24,6 +24,18 @@ public sealed class GameFlowSoundsTests : IDisposable
         Audio.Output = _output;
         Scenes.Load(Scenes.BuildList[0]);
         Run(3);
+        // The sound list renders its clips on workers; all of them are waited for here, without running frames,
+        // so that where the round stands when a clip first plays does not depend on how busy the machine is.
+        var list = SoundList.Instance!;
+        var until = DateTime.UtcNow.AddSeconds(60);
+        foreach (var clip in new[] { list.MusicMenu, list.MusicMain, list.AutoButton, list.Talk, list.ClockTick, list.RoundEnd, list.LevelComplete })
+        {
+            while (clip!.IsPending)
+            {
+                Assert.True(DateTime.UtcNow < until, $"{clip.Name} was not rendered");
+                Thread.Sleep(5);
+            }
+        }
     }
 
     public void Dispose()
