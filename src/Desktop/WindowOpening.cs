@@ -38,7 +38,7 @@ internal static unsafe class WindowOpening
     }
 
     /// <summary>The line printed when the window cannot be opened, after the window library's error (if any).</summary>
-    internal static string FailureLine(string? error) =>
+    private static string FailureLine(string? error) =>
         $"BalloonArena: no display: the window could not be opened on DISPLAY '{DisplayProbe.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}'" +
         (error is null ? "" : $" ({error})") + $"; {DisplayProbe.Hint}";
 
@@ -68,7 +68,7 @@ internal static unsafe class WindowOpening
     }
 
     /// <summary>The code and description of a window library error message, if the message is one.</summary>
-    internal static (int Code, string Description)? WindowLibraryError(string message)
+    private static (int Code, string Description)? WindowLibraryError(string message)
     {
         const string prefix = "GLFW: Error: ", separator = " Description: ";
         if (!message.StartsWith(prefix, StringComparison.Ordinal)) return null;
@@ -81,7 +81,7 @@ internal static unsafe class WindowOpening
     /// Whether a window library error while the window opens means there will be no window (raylib then crashes
     /// before it reports the failure itself). Errors about a cursor, a feature or a bad value leave the window working.
     /// </summary>
-    internal static bool EndsTheOpening(int code, string description) => code switch
+    private static bool EndsTheOpening(int code, string description) => code switch
     {
         NotInitialized or NoCurrentContext or OutOfMemory or ApiUnavailable or VersionUnavailable
             or FormatUnavailable or NoWindowContext or PlatformUnavailable => true,

@@ -196,20 +196,16 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent is not null)
-        {
-            var list = Parent.ChildList;
-            if (index >= list.Count - 1 && list.Count > 0 && list[^1] == this) return;
-            RemoveFromList(list, this);
-            list.Insert(Math.Clamp(index, 0, list.Count), this);
-        }
-        else if (Object.OwnerScene is { } scene)
-        {
-            var roots = scene.RootList;
-            if (index >= roots.Count - 1 && roots.Count > 0 && roots[^1] == Object) return;
-            RemoveFromList(roots, Object);
-            roots.Insert(Math.Clamp(index, 0, roots.Count), Object);
-        }
+        if (Parent is not null) MoveInList(Parent.ChildList, this, index);
+        else if (Object.OwnerScene is { } scene) MoveInList(scene.RootList, Object, index);
+    }
+
+    // One already last and asked to be last stays where it is, without a search.
+    private static void MoveInList<T>(List<T> list, T item, int index) where T : class
+    {
+        if (index >= list.Count - 1 && list.Count > 0 && list[^1] == item) return;
+        RemoveFromList(list, item);
+        list.Insert(Math.Clamp(index, 0, list.Count), item);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -10,16 +10,12 @@ public class Pool
     protected readonly bool m_dynamicSize;
     protected readonly Transform? m_defaultParent;
 
-    // Elements handed out again are reissued, so that they behave as new copies (new ids, start handlers again).
-    protected readonly bool m_reissue;
-
-    public Pool(bool dynamicSize, Component prefab, int initialSize, Transform? defaultParent, bool reissue = false)
+    public Pool(bool dynamicSize, Component prefab, int initialSize, Transform? defaultParent)
     {
         ArgumentNullException.ThrowIfNull(prefab);
         m_dynamicSize = dynamicSize;
         m_prefab = prefab;
         m_defaultParent = defaultParent;
-        m_reissue = reissue;
         for (int i = 0; i < initialSize; i++)
         {
             var element = CreateCopy(worldPositionStays: false);
@@ -34,11 +30,7 @@ public class Pool
     {
         newParent ??= m_defaultParent;
         T? element = null;
-        if (m_elements.Count > 0)
-        {
-            element = (T)m_elements.Dequeue();
-            if (m_reissue) element.Object.World.Reissue(element.Object);
-        }
+        if (m_elements.Count > 0) element = (T)m_elements.Dequeue();
         else if (m_dynamicSize) element = (T)CreateCopy(worldPositionStays);
         if (element is null) return null;
         element.Transform.SetParent(newParent, worldPositionStays);
