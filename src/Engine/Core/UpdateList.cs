@@ -1,8 +1,9 @@
 namespace BalloonArena.Engine;
 
 /// <summary>
-/// The components visited by one per-frame hook. Removal leaves a hole that is compacted after the
-/// visit, so components may enable, disable or destroy each other while the list is walked.
+/// The components visited by one per-frame hook. Removal leaves a hole, so components may enable, disable or
+/// destroy each other while the list is walked; holes are closed after a visit once they are an eighth of the
+/// list, so a crowded world that loses a few components every frame does not move the whole list every frame.
 /// </summary>
 internal sealed class UpdateList
 {
@@ -48,7 +49,7 @@ internal sealed class UpdateList
 
     private void Compact()
     {
-        if (_holes == 0) return;
+        if (_holes == 0 || _holes * 8 < _count) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {

@@ -204,7 +204,11 @@ public sealed partial class World
         RefreshActivation(obj);
     }
 
-    internal void NotifyLayerChanged(SceneObject obj) => LayerChanged?.Invoke(obj);
+    internal void NotifyLayerChanged(SceneObject obj)
+    {
+        FindSystem<PhysicsWorld>()?.OnLayerChanged(obj);
+        LayerChanged?.Invoke(obj);
+    }
 
     /// <summary>Raised when an object's layer changes (physics re-files its colliders).</summary>
     public event Action<SceneObject>? LayerChanged;

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
         UpdateMasses();
     }
 
-    private static void PrepareBody(Rigidbody rb, bool kinematicDriven)
+    private void PrepareBody(Rigidbody rb, bool kinematicDriven)
     {
         var link = rb.Link;
         if (link is null) return;
@@ -93,9 +93,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Apply(Rigidbody rb, ABody body, BodySettings s)
+    private void Apply(Rigidbody rb, ABody body, BodySettings s)
     {
+        if (s.IsKinematic || body.BodyType == BodyType.Kinematic) _fixedStale = true;
         body.BodyType = s.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (!s.IsKinematic)
+            foreach (var f in body.FixtureList)
+                if (f.Tag is Collider c) _dynamicLayers |= 1 << c.Object.Layer;
         body.FixedRotation = s.FreezeRotation;
         body.LinearDamping = MathF.Max(s.Drag, 0);
         body.AngularDamping = MathF.Max(s.AngularDrag, 0);
@@ -196,6 +200,7 @@ public sealed partial class PhysicsWorld
         }
         var local = shape.RelativeTo(link.Body.Position, link.Body.Rotation);
         AddFixtures(c, link.Body, local);
+        if (link.Body.BodyType != BodyType.Dynamic) _fixedStale = true;
         c.ParkedShape = local;
         c.Link = link;
         c.Owner = owner;
@@ -213,6 +218,7 @@ public sealed partial class PhysicsWorld
         owner.ParkedColliders.Remove(c);
         c.ParkedOwner = null;
         owner.MassDirty = true;
+        if (link.Body.BodyType != BodyType.Dynamic) _fixedStale = true;
         c.Link = link;
         c.Owner = owner;
         ApplyFilter(c);
@@ -231,7 +237,10 @@ public sealed partial class PhysicsWorld
         var owner = c.ParkedOwner!;
         var body = owner.Parked?.Body ?? owner.Link?.Body;
         if (body is not null)
+        {
+            if (body.Enabled && body.BodyType != BodyType.Dynamic) _fixedStale = true;
             for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
+        }
         c.Fixtures.Clear();
         owner.ParkedColliders.Remove(c);
         c.ParkedOwner = null;
@@ -240,6 +249,7 @@ public sealed partial class PhysicsWorld
     private void Detach(Collider c)
     {
         if (c.Link is null) return;
+        if (c.Link.Body.BodyType != BodyType.Dynamic) _fixedStale = true;
         if (c.HasOwnBody)
         {
             _world.Remove(c.Link.Body);
@@ -300,5 +310,6 @@ public sealed partial class PhysicsWorld
             if (f.CollisionCategories != categories) f.CollisionCategories = categories;
             if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
         }
+        NoteDynamic(c);
     }
 }

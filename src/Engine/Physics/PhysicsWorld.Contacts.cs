@@ -55,16 +55,6 @@ public sealed partial class PhysicsWorld
     private static (int, int) PairKey(Collider a, Collider b) =>
         a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
 
-    private float OnRayHit(AFixture fixture, AVec2 point, AVec2 normal, float fraction)
-    {
-        if (fixture.Tag is not Collider c || c.IsTrigger || (_rayMask & (1 << c.Object.Layer)) == 0) return -1;
-        _rayFixture = fixture;
-        _rayPoint = point;
-        _rayNormal = normal;
-        _rayFraction = fraction;
-        return fraction;
-    }
-
     // ---- after a step
 
     private void DeliverContacts()

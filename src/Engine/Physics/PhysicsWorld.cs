@@ -20,7 +20,6 @@ namespace BalloonArena.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStage
 {
-    private const float MaxRayLength = 10_000f;
     private static readonly Colour StaticColour = new(0.6f, 0.6f, 0.65f);
     private static readonly Colour BodyColour = new(0.2f, 0.9f, 0.3f);
     private static readonly Colour TriggerColour = new(1f, 0.85f, 0.1f);
@@ -34,15 +33,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly List<Component> _receivers = new();
     private readonly List<Collider> _below = new();
     private readonly List<AVec2> _outline = new();
-    private readonly RayCastReportFixtureDelegate _rayCallback;
     private bool _structureDirty;
     private bool _filtersDirty;
     private double _accumulator;
     private int _nextColliderId;
-    private int _rayMask;
-    private AFixture? _rayFixture;
-    private AVec2 _rayPoint, _rayNormal;
-    private float _rayFraction;
     private double _sinceDriven;
     private bool _driving;
 
@@ -53,6 +47,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.PreSolve = OnPreSolve;
         _rayCallback = OnRayHit;
+        _fixedRayCallback = OnFixedRayHit;
     }
 
     /// <summary>Fixed steps run since the world was created.</summary>
@@ -107,27 +102,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         Planar.Step();
         DeliverContacts();
         Planar.Deliver();
-    }
-
-    /// <summary>See <see cref="Physics.Raycast(Vec3, Vec3, out RaycastHit, float, LayerMask)"/>.</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, LayerMask layerMask)
-    {
-        hit = default;
-        var d = new AVec2(direction.X, direction.Z);
-        float length = d.Length();
-        if (length < 1e-6f || !(maxDistance > 0)) return false;
-        float reach = MathF.Min(maxDistance, MaxRayLength);
-        EnsureBuilt();
-        var from = new AVec2(origin.X, origin.Z);
-        _rayMask = layerMask.Value;
-        _rayFixture = null;
-        _world.RayCast(_rayCallback, from, from + d * (reach / length));
-        if (_rayFixture is null) return false;
-        var collider = (Collider)_rayFixture.Tag;
-        _rayFixture = null;
-        hit = new RaycastHit(PlanarMath.ToWorld(_rayPoint, origin.Y), PlanarMath.ToWorld(_rayNormal, 0), collider,
-            _rayFraction * reach);
-        return true;
     }
 
     /// <summary>Makes colliders on the two layers pass through each other (or collide again) from the next step.</summary>
@@ -195,6 +169,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _bodies.Remove(body);
         if (body.Link is null) return;
         var link = body.Link;
+        if (link.Body.BodyType == BodyType.Kinematic) _fixedStale = true;
         link.Body.Enabled = false;
         body.Parked = link;
         body.Link = null;

@@ -84,4 +84,60 @@ public class RaycastTests
         Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out var info, 20, 1 << Arena.WallLayer));
         Assert.Equal(7.5f, info.Distance, 3);
     }
+
+    // A wall ray searches only what cannot move by itself until a dynamic body's collider is on its layer.
+    [Theory]
+    [InlineData("a car moved onto the wall layer", 1.5f)]
+    [InlineData("a kinematic wall made dynamic", 4.5f)]
+    [InlineData("a wall added since the last step", 3.5f)]
+    [InlineData("a kinematic wall switched off", float.NaN)]
+    [InlineData("a kinematic wall switched off and on again", 4.5f)]
+    public void AWallRaySeesEveryChangeAtOnce(string change, float distance)
+    {
+        var world = World.Current;
+        _wall.AddComponent<Rigidbody>().IsKinematic = true;
+        world.Frame(1 / 50f);
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitX, out _, 10, 1 << Arena.WallLayer));
+
+        switch (change)
+        {
+            case "a car moved onto the wall layer":
+                _car.Object.Layer = Arena.WallLayer;
+                break;
+            case "a kinematic wall made dynamic":
+                _wall.GetComponent<Rigidbody>()!.IsKinematic = false;
+                world.Frame(1 / 50f);
+                break;
+            case "a wall added since the last step":
+                Arena.Wall(new Vec3(4, 0, 0), new Vec3(1, 1, 1));
+                break;
+            default:
+                _wall.SetActive(false);
+                if (change.EndsWith("again")) _wall.SetActive(true);
+                break;
+        }
+
+        bool hit = Physics.Raycast(Vec3.Zero, Vec3.UnitX, out var info, 10, 1 << Arena.WallLayer);
+        Assert.Equal(!float.IsNaN(distance), hit);
+        if (hit) Assert.Equal(distance, info.Distance, 3);
+    }
+
+    [Fact]
+    public void AWallRayFollowsATurningKinematicBar()
+    {
+        var world = World.Current;
+        _wall.AddComponent<Rigidbody>().IsKinematic = true;
+        var across = new Vec3(8, 0, -3);
+        world.Frame(1 / 50f);
+        Assert.False(Physics.Raycast(across, Vec3.UnitZ, out _, 10, 1 << Arena.WallLayer));
+
+        for (int i = 1; i <= 10; i++)
+        {
+            _wall.Transform.LocalEulerAngles = new Vec3(0, 9 * i, 0);
+            world.Frame(1 / 50f);
+        }
+
+        Assert.True(Physics.Raycast(across, Vec3.UnitZ, out var info, 10, 1 << Arena.WallLayer));
+        Assert.Equal(2.5f, info.Distance, 2);
+    }
 }
