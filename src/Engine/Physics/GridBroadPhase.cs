@@ -14,12 +14,14 @@ namespace BalloonArena.Engine;
 /// covers more than <see cref="MaxCells"/> cells (long walls, large triggers) are kept in a list of their own that
 /// every search also looks through. Once its arrays have grown to the world's size it allocates nothing.
 /// </summary>
-internal sealed class GridBroadPhase : IBroadPhase
+internal class GridBroadPhase<TNode> : IBroadPhase<TNode>
+    where TNode : struct
 {
     /// <summary>Cells a proxy may cover before it is kept with the large ones.</summary>
     public const int MaxCells = 32;
 
     private const int Free = -1, InCells = 0, Large = 1;
+    private const int BucketsPerProxy = 4;
 
     private struct Slot
     {
@@ -32,7 +34,7 @@ internal sealed class GridBroadPhase : IBroadPhase
     private readonly float _cellSize;
     private readonly float _inverse;
     private Slot[] _slots = new Slot[64];
-    private FixtureProxy[] _nodes = new FixtureProxy[64];
+    private TNode[] _nodes = new TNode[64];
     // Per proxy: the search that last saw it (so a proxy in several cells is looked at once) and the pair update
     // that last searched from it (so a pair of two moved proxies is found once).
     private int[] _seen = new int[64];
@@ -42,17 +44,25 @@ internal sealed class GridBroadPhase : IBroadPhase
     private int _freeList = -1;
     private int _proxyCount;
 
-    private int[][] _buckets = new int[1024][];
-    private int[] _bucketCounts = new int[1024];
+    // A cell's proxies are a list through the entries, starting at its bucket's head (-1 for none).
+    private struct Entry
+    {
+        public int Proxy;
+        public int Next;
+    }
+
+    private int[] _heads = NewHeads(1024);
     private int _mask = 1023;
-    private int _entries;
+    private Entry[] _entries = new Entry[1024];
+    private int _entryCount;
+    private int _freeEntry = -1;
 
     private int[] _large = new int[16];
     private int _largeCount;
 
-    private int[] _moveBuffer = new int[64];
+    private int[] _moveBuffer = new int[256];
     private int _moveCount;
-    private long[] _pairs = new long[64];
+    private long[] _pairs = new long[256];
     private int _pairCount;
 
     public GridBroadPhase(float cellSize)
@@ -85,8 +95,9 @@ internal sealed class GridBroadPhase : IBroadPhase
         var fat = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
         _slots[id].State = Free;
         _nodes[id] = default;
+        // The table grows with the proxies (when a level is built), not with how they crowd together in play.
+        if (++_proxyCount * BucketsPerProxy > _heads.Length) GrowBuckets();
         Place(id, ref fat);
-        _proxyCount++;
         BufferMove(id);
         return id;
     }
@@ -120,11 +131,14 @@ internal sealed class GridBroadPhase : IBroadPhase
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
 
+    /// <summary>Forgets the proxies moved since the last pair update, for a user that never asks for pairs.</summary>
+    public void ClearMoves() => _moveCount = 0;
+
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _slots[proxyId].Fat;
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _nodes[proxyId] = proxy;
+    public void SetProxy(int proxyId, ref TNode proxy) => _nodes[proxyId] = proxy;
 
-    public FixtureProxy GetProxy(int proxyId) => _nodes[proxyId];
+    public TNode GetProxy(int proxyId) => _nodes[proxyId];
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) =>
         AABB.TestOverlap(ref _slots[proxyIdA].Fat, ref _slots[proxyIdB].Fat);
@@ -149,9 +163,7 @@ internal sealed class GridBroadPhase : IBroadPhase
             for (int y = slot.Y0; y <= slot.Y1; y++)
             for (int x = slot.X0; x <= slot.X1; x++)
             {
-                int b = Bucket(x, y);
-                var bucket = _buckets[b];
-                for (int k = _bucketCounts[b] - 1; k >= 0; k--) PairWith(moved, bucket![k]);
+                for (int e = _heads[Bucket(x, y)]; e >= 0; e = _entries[e].Next) PairWith(moved, _entries[e].Proxy);
             }
             for (int k = 0; k < _largeCount; k++) PairWith(moved, _large[k]);
         }
@@ -159,20 +171,13 @@ internal sealed class GridBroadPhase : IBroadPhase
 
         // Sorted, the pairs come out in an order that depends only on the proxies' ids, not on how the cells hold them.
         Array.Sort(_pairs, 0, _pairCount);
-        long last = -1;
-        for (int i = 0; i < _pairCount; i++)
-        {
-            long pair = _pairs[i];
-            if (pair == last) continue;
-            last = pair;
-            callback((int)(pair >> 32), (int)(pair & 0xFFFFFFFF));
-        }
+        for (int i = 0; i < _pairCount; i++) callback((int)(_pairs[i] >> 32), (int)(_pairs[i] & 0xFFFFFFFF));
     }
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         int search = ++_search;
-        if (!CellRange(ref aabb, out int x0, out int y0, out int x1, out int y1) || (x1 - x0 + 1) * (y1 - y0 + 1) > _used)
+        if (!CellRange(ref aabb, out int x0, out int y0, out int x1, out int y1) || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > _used)
         {
             for (int id = 0; id < _used; id++)
                 if (_slots[id].State != Free && AABB.TestOverlap(ref _slots[id].Fat, ref aabb) && !callback(id)) return;
@@ -186,11 +191,9 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = y0; y <= y1; y++)
         for (int x = x0; x <= x1; x++)
         {
-            int b = Bucket(x, y);
-            var bucket = _buckets[b];
-            for (int k = _bucketCounts[b] - 1; k >= 0; k--)
+            for (int e = _heads[Bucket(x, y)]; e >= 0; e = _entries[e].Next)
             {
-                int id = bucket![k];
+                int id = _entries[e].Proxy;
                 if (_seen[id] == search) continue;
                 _seen[id] = search;
                 if (AABB.TestOverlap(ref _slots[id].Fat, ref aabb) && !callback(id)) return;
@@ -229,11 +232,9 @@ internal sealed class GridBroadPhase : IBroadPhase
         int search = ++_search;
         while (true)
         {
-            int b = Bucket(x, y);
-            var bucket = _buckets[b];
-            for (int k = _bucketCounts[b] - 1; k >= 0; k--)
+            for (int e = _heads[Bucket(x, y)]; e >= 0; e = _entries[e].Next)
             {
-                int id = bucket![k];
+                int id = _entries[e].Proxy;
                 if (_seen[id] == search) continue;
                 _seen[id] = search;
                 if (!ray.Offer(callback, id, ref _slots[id].Fat)) return;
@@ -360,7 +361,6 @@ internal sealed class GridBroadPhase : IBroadPhase
         slot.Y0 = y0;
         slot.X1 = x1;
         slot.Y1 = y1;
-        if (_entries + (x1 - x0 + 1) * (y1 - y0 + 1) > 2 * _buckets.Length) GrowBuckets();
         AddToCells(id);
     }
 
@@ -380,13 +380,17 @@ internal sealed class GridBroadPhase : IBroadPhase
             for (int x = slot.X0; x <= slot.X1; x++)
             {
                 int b = Bucket(x, y);
-                var bucket = _buckets[b];
-                int count = _bucketCounts[b];
-                int at = Array.IndexOf(bucket!, id, 0, count);
-                bucket![at] = bucket[count - 1];
-                _bucketCounts[b] = count - 1;
+                int previous = -1, e = _heads[b];
+                while (_entries[e].Proxy != id)
+                {
+                    previous = e;
+                    e = _entries[e].Next;
+                }
+                if (previous < 0) _heads[b] = _entries[e].Next;
+                else _entries[previous].Next = _entries[e].Next;
+                _entries[e].Next = _freeEntry;
+                _freeEntry = e;
             }
-            _entries -= (slot.X1 - slot.X0 + 1) * (slot.Y1 - slot.Y0 + 1);
         }
         slot.State = Free;
     }
@@ -397,24 +401,29 @@ internal sealed class GridBroadPhase : IBroadPhase
         for (int y = slot.Y0; y <= slot.Y1; y++)
         for (int x = slot.X0; x <= slot.X1; x++)
         {
+            int e = _freeEntry;
+            if (e >= 0) _freeEntry = _entries[e].Next;
+            else
+            {
+                if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+                e = _entryCount++;
+            }
             int b = Bucket(x, y);
-            var bucket = _buckets[b];
-            int count = _bucketCounts[b];
-            if (bucket is null) _buckets[b] = bucket = new int[4];
-            else if (count == bucket.Length) Array.Resize(ref _buckets[b], count * 2);
-            _buckets[b]![count] = id;
-            _bucketCounts[b] = count + 1;
+            _entries[e].Proxy = id;
+            _entries[e].Next = _heads[b];
+            _heads[b] = e;
         }
-        _entries += (slot.X1 - slot.X0 + 1) * (slot.Y1 - slot.Y0 + 1);
     }
 
     private void GrowBuckets()
     {
-        int size = _buckets.Length * 2;
-        _buckets = new int[size][];
-        _bucketCounts = new int[size];
+        int size = _heads.Length * 2;
+        _heads = NewHeads(size);
         _mask = size - 1;
-        _entries = 0;
+        // The entries keep their storage; the table is filed again from scratch.
+        _entryCount = 0;
+        _freeEntry = -1;
+        if (_entries.Length < size) Array.Resize(ref _entries, size);
         for (int id = 0; id < _used; id++)
             if (_slots[id].State == InCells) AddToCells(id);
     }
@@ -428,7 +437,14 @@ internal sealed class GridBroadPhase : IBroadPhase
         Array.Resize(ref _searched, size);
     }
 
-    private int Bucket(int x, int y) => (int)(((uint)x * 73856093u ^ (uint)y * 19349663u) & (uint)_mask);
+    private static int[] NewHeads(int size)
+    {
+        var heads = new int[size];
+        Array.Fill(heads, -1);
+        return heads;
+    }
+
+    private int Bucket(int x, int y) => unchecked((int)(((uint)x * 73856093u ^ (uint)y * 19349663u) & (uint)_mask));
 
     // The cells a box covers; false when its corners are not finite numbers or lie beyond the cells an int can name.
     private bool CellRange(ref AABB box, out int x0, out int y0, out int x1, out int y1)
@@ -447,3 +463,6 @@ internal sealed class GridBroadPhase : IBroadPhase
         return ok;
     }
 }
+
+/// <summary>The grid broad phase over Aether's fixture proxies, for a world.</summary>
+internal sealed class GridBroadPhase(float cellSize) : GridBroadPhase<FixtureProxy>(cellSize), IBroadPhase;
