@@ -31,8 +31,10 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        // While the window opens and the first scene loads, so that the first level's navigation build finds its code ready.
+        // While the window opens and the first scene loads, so that the first level's navigation and physics builds find
+        // their code ready.
         NavMesh.PrepareInBackground();
+        PhysicsWorld.PrepareInBackground();
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine($"BalloonArena: {problem}");

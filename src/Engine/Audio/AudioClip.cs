@@ -74,7 +74,9 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
             if (s_working) return;
             s_working = true;
         }
-        Task.Run(PrepareQueued);
+        // A thread of its own: the first task handed to the thread pool starts the pool, a few milliseconds of the
+        // first level's load.
+        new Thread(PrepareQueued) { IsBackground = true, Name = "sound clips" }.Start();
     }
 
     private static void PrepareQueued()

@@ -6,10 +6,14 @@ namespace BalloonArena.Engine;
 /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
 internal static class HookTable
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_cache = new();
+    // The entry is a class: a table of values would need its own code compiled at run time (precompiled code covers
+    // only the shared form that reference types use), and the first level meets it.
+    private static readonly ConcurrentDictionary<Type, Hooks> s_cache = new();
 
-    public static (bool Update, bool LateUpdate) Get(Type type) => s_cache.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnLateUpdate))));
+    public static Hooks Get(Type type) => s_cache.GetOrAdd(type, static t =>
+        new Hooks(Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnLateUpdate))));
+
+    internal sealed record Hooks(bool Update, bool LateUpdate);
 
     private static bool Overrides(Type t, string name)
     {

@@ -54,6 +54,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _fixedRayCallback = OnFixedRayHit;
     }
 
+    /// <summary>
+    /// Steps a small throwaway physics world on a background thread, so that the first level's physics build and
+    /// first steps find the library's code compiled and loaded. It touches no world of the game's.
+    /// </summary>
+    public static void PrepareInBackground() => BackgroundWarmUp.Start("physics warm-up", PhysicsWarmUp.Run);
+
     /// <summary>Fixed steps run since the world was created.</summary>
     public long StepCount { get; private set; }
 
