@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     // Cars, rockets and pickups are a metre or two across, a cell a few metres wide holds a handful of them; cells of
     // 2 to 8 m cost about the same in a crowded arena.
-    private const float BroadPhaseCell = 4f;
+    internal const float BroadPhaseCell = 4f;
 
     private readonly AWorld _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AVec2.Zero };
     private readonly List<Rigidbody> _bodies = new();
