@@ -91,8 +91,7 @@ internal class GridBroadPhase<TNode> : IBroadPhase<TNode>
             if (_used == _slots.Length) GrowProxies();
             id = _used++;
         }
-        var r = new AVec2(Settings.AABBExtension, Settings.AABBExtension);
-        var fat = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
+        var fat = Fattened(ref aabb);
         _slots[id].State = Free;
         _nodes[id] = default;
         // The table grows with the proxies (when a level is built), not with how they crowd together in play.
@@ -118,8 +117,7 @@ internal class GridBroadPhase<TNode> : IBroadPhase<TNode>
     public void MoveProxy(int proxyId, ref AABB aabb, AVec2 displacement)
     {
         if (_slots[proxyId].Fat.Contains(ref aabb)) return;
-        var r = new AVec2(Settings.AABBExtension, Settings.AABBExtension);
-        var fat = new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
+        var fat = Fattened(ref aabb);
         var d = Settings.AABBMultiplier * displacement;
         if (d.X < 0) fat.LowerBound.X += d.X;
         else fat.UpperBound.X += d.X;
@@ -322,6 +320,12 @@ internal class GridBroadPhase<TNode> : IBroadPhase<TNode>
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         int a = Math.Min(moved, other), b = Math.Max(moved, other);
         _pairs[_pairCount++] = ((long)a << 32) | (uint)b;
+    }
+
+    private static AABB Fattened(ref AABB aabb)
+    {
+        var r = new AVec2(Settings.AABBExtension, Settings.AABBExtension);
+        return new AABB(aabb.LowerBound - r, aabb.UpperBound + r);
     }
 
     private void BufferMove(int proxyId)
