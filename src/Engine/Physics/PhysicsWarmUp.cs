@@ -16,7 +16,7 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
-        var world = new AWorld(AVec2.Zero);
+        var world = new AWorld(new GridBroadPhase(PhysicsWorld.BroadPhaseCell)) { Gravity = AVec2.Zero };
         world.ContactManager.BeginContact = static contact =>
         {
             contact.GetWorldManifold(out _, out _);
@@ -54,14 +54,16 @@ internal static class PhysicsWarmUp
         world.Step(1 / 60f);
         rocket.Enabled = true;
         world.RayCast(static (_, _, _, fraction) => fraction, new AVec2(-5, 3), new AVec2(5, -3));
-        var tree = new DynamicTree<int>();
+        var grid = new GridBroadPhase<int>(PhysicsWorld.BroadPhaseCell);
         var box = new AABB(new AVec2(0, 0), new AVec2(1, 1));
-        int proxy = tree.AddProxy(ref box);
-        tree.SetUserData(proxy, 0);
+        int proxy = grid.AddProxy(ref box);
+        int index = 0;
+        grid.SetProxy(proxy, ref index);
         box = new AABB(new AVec2(0.5f, 0), new AVec2(1.5f, 1));
-        tree.MoveProxy(proxy, ref box, AVec2.Zero);
+        grid.MoveProxy(proxy, ref box, AVec2.Zero);
+        grid.ClearMoves();
         var ray = new RayCastInput { Point1 = new AVec2(-1, 0.5f), Point2 = new AVec2(3, 0.5f), MaxFraction = 1 };
-        tree.RayCast(static (ref RayCastInput input, int _) => input.MaxFraction, ref ray);
+        grid.RayCast(static (ref RayCastInput input, int _) => input.MaxFraction, ref ray);
         car.Remove(carBox);
         world.Remove(rocket);
         world.Step(1 / 60f);

@@ -6,8 +6,8 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace BalloonArena.Engine;
 
 // Rays. Aether's broad phase holds every fixture, the cars and rockets among them, so a ray that can only hit walls
-// would walk a tree as deep as the crowd. Fixtures that do not move by themselves (static colliders, kinematic bodies)
-// are also kept in a tree of their own, and a ray whose mask holds no layer that a dynamic body's collider has ever
+// would be offered every car on its way. Fixtures that do not move by themselves (static colliders, kinematic bodies)
+// are also kept in a grid of their own, and a ray whose mask holds no layer that a dynamic body's collider has ever
 // been on searches only that one.
 public sealed partial class PhysicsWorld
 {
@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
 
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly BroadPhaseRayCastCallback _fixedRayCallback;
-    private readonly DynamicTree<int> _fixedTree = new();
+    private readonly GridBroadPhase<int> _fixedGrid = new(BroadPhaseCell);
     private readonly List<(AFixture Fixture, int Child, int Proxy)> _fixed = new();
     private bool _fixedStale = true;
     private long _fixedStep = -1;
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         {
             RefreshFixed();
             var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1 };
-            _fixedTree.RayCast(_fixedRayCallback, ref input);
+            _fixedGrid.RayCast(_fixedRayCallback, ref input);
         }
         else _world.RayCast(_rayCallback, from, to);
         if (_rayFixture is null) return false;
@@ -64,24 +64,24 @@ public sealed partial class PhysicsWorld
         return fraction;
     }
 
-    // What Aether's own ray cast does for each proxy the tree reports: the exact shape test, then the filter.
+    // What Aether's own ray cast does for each proxy the grid reports: the exact shape test, then the filter.
     private float OnFixedRayHit(ref RayCastInput input, int proxyId)
     {
-        var (fixture, child, _) = _fixed[_fixedTree.GetUserData(proxyId)];
+        var (fixture, child, _) = _fixed[_fixedGrid.GetProxy(proxyId)];
         if (!fixture.RayCast(out var output, ref input, child)) return input.MaxFraction;
         float fraction = output.Fraction;
         var point = (1 - fraction) * input.Point1 + fraction * input.Point2;
         return OnRayHit(fixture, point, output.Normal, fraction);
     }
 
-    // Rebuilt when such a fixture came or went; otherwise, once per step, the proxies follow their fixtures (a tree
+    // Rebuilt when such a fixture came or went; otherwise, once per step, the proxies follow their fixtures (a grid
     // proxy's box is loose, so a fixture that stayed within it is not moved).
     private void RefreshFixed()
     {
         if (_fixedStale)
         {
             _fixedStale = false;
-            for (int i = 0; i < _fixed.Count; i++) _fixedTree.RemoveProxy(_fixed[i].Proxy);
+            for (int i = 0; i < _fixed.Count; i++) _fixedGrid.RemoveProxy(_fixed[i].Proxy);
             _fixed.Clear();
             for (int i = 0; i < _colliders.Count; i++)
             {
@@ -94,8 +94,9 @@ public sealed partial class PhysicsWorld
                     for (int child = 0; child < f.ProxyCount; child++)
                     {
                         var box = BoxOf(f, child);
-                        int proxy = _fixedTree.AddProxy(ref box);
-                        _fixedTree.SetUserData(proxy, _fixed.Count);
+                        int proxy = _fixedGrid.AddProxy(ref box);
+                        int index = _fixed.Count;
+                        _fixedGrid.SetProxy(proxy, ref index);
                         _fixed.Add((f, child, proxy));
                     }
                 }
@@ -107,9 +108,10 @@ public sealed partial class PhysicsWorld
             {
                 var (f, child, proxy) = _fixed[i];
                 var box = BoxOf(f, child);
-                _fixedTree.MoveProxy(proxy, ref box, AVec2.Zero);
+                _fixedGrid.MoveProxy(proxy, ref box, AVec2.Zero);
             }
         }
+        _fixedGrid.ClearMoves();
         _fixedStep = StepCount;
     }
 

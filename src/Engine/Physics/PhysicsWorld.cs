@@ -24,7 +24,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private static readonly Colour BodyColour = new(0.2f, 0.9f, 0.3f);
     private static readonly Colour TriggerColour = new(1f, 0.85f, 0.1f);
 
-    private readonly AWorld _world = new(AVec2.Zero);
+    // Cars, rockets and pickups are a metre or two across, a cell a few metres wide holds a handful of them; cells of
+    // 2 to 8 m cost about the same in a crowded arena.
+    internal const float BroadPhaseCell = 4f;
+
+    private readonly AWorld _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AVec2.Zero };
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly int[] _collidesWith = new int[32];
