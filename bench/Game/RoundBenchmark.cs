@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BalloonArena.Engine;
 using UI;
 
@@ -38,7 +39,9 @@ public sealed class RoundBenchmark : Benchmark
     }
 
     // Cost per car of the three sizes in turns, each turn in fresh arenas, so that a machine whose speed drifts
-    // slows every size alike; the ratios are taken turn by turn.
+    // slows every size alike; the ratios are taken turn by turn. A smaller size plays several arenas in its turn,
+    // so that every size is measured over as many car-frames as the largest: a thousand frames of five cars are
+    // over in a few milliseconds, and how many rockets happen to fly in them swung one arena's cost per car by 2x.
     private static void MeasureScaling(Report report)
     {
         int[] sizes = [5, 50, 200];
@@ -48,16 +51,24 @@ public sealed class RoundBenchmark : Benchmark
         for (int turn = 0; turn < turns; turn++)
             for (int s = 0; s < sizes.Length; s++)
             {
-                var (world, input) = StartStress(sizes[s]);
-                var bot = new BotPlayer(input);
-                for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < MeasuredFrames; i++) Step(world, bot, null);
-                perCar[s][turn] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MeasuredFrames / sizes[s];
-                world.Quit();
+                int arenas = sizes[^1] / sizes[s];
+                double us = 0;
+                for (int a = 0; a < arenas; a++)
+                {
+                    var (world, input) = StartStress(sizes[s]);
+                    var bot = new BotPlayer(input);
+                    for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < MeasuredFrames; i++) Step(world, bot, null);
+                    us += Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                    world.Quit();
+                }
+                perCar[s][turn] = us / MeasuredFrames / arenas / sizes[s];
             }
         for (int s = 0; s < sizes.Length; s++)
-            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns})");
+            report.Note($"stress arena, {sizes[s]} cars, per car turn by turn: {string.Join(" ", perCar[s].Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))} us");
+        for (int s = 0; s < sizes.Length; s++)
+            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns}; {(sizes[^1] / sizes[s] == 1 ? "one arena" : $"{sizes[^1] / sizes[s]} arenas")} a turn)");
         for (int s = 1; s < sizes.Length; s++)
         {
             var ratios = new double[turns];
