@@ -1,11 +1,4 @@
-using System.Runtime.InteropServices;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
