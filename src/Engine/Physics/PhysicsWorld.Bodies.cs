@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private void SettleKinematicBodies()
     {
         _driving = false;
+        _fixedMoved = true;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i].Link;

@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
     private readonly GridBroadPhase<int> _fixedGrid = new(BroadPhaseCell);
     private readonly List<(AFixture Fixture, int Child, int Proxy)> _fixed = new();
     private bool _fixedStale = true;
-    private long _fixedStep = -1;
+    // Set by every step and by the kinematic bodies' settling after a frame's steps: the boxes may have moved.
+    private bool _fixedMoved;
     // Layers a collider on a dynamic body has been on; only ever grows, so it can only send a ray the long way.
     private int _dynamicLayers;
     private int _rayMask;
@@ -74,8 +75,8 @@ public sealed partial class PhysicsWorld
         return OnRayHit(fixture, point, output.Normal, fraction);
     }
 
-    // Rebuilt when such a fixture came or went; otherwise, once per step, the proxies follow their fixtures (a grid
-    // proxy's box is loose, so a fixture that stayed within it is not moved).
+    // Rebuilt when such a fixture came or went; otherwise, once the world has stepped, the proxies follow their
+    // fixtures (a grid proxy's box is loose, so a fixture that stayed within it is not moved).
     private void RefreshFixed()
     {
         if (_fixedStale)
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        else if (_fixedStep != StepCount)
+        else if (_fixedMoved)
         {
             for (int i = 0; i < _fixed.Count; i++)
             {
@@ -112,7 +113,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _fixedGrid.ClearMoves();
-        _fixedStep = StepCount;
+        _fixedMoved = false;
     }
 
     // Where the fixture is now (the box Aether keeps on a fixture's proxy is only the one it was made with).

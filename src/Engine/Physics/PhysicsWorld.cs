@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         PrepareStep();
         _world.Step(seconds);
         StepCount++;
+        _fixedMoved = true;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i].Link;
