@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -23,7 +24,7 @@ internal static class PhysicsWarmUp
             return true;
         };
         world.ContactManager.EndContact = static _ => { };
-        world.ContactManager.PreSolve = static (nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref Manifold _) => contact.Enabled = contact.FixtureA.Tag is null;
+        world.ContactManager.PreSolve = static (AContact contact, ref Manifold _) => contact.Enabled = contact.FixtureA.Tag is null;
 
         var wall = world.CreateBody(new AVec2(0, 0), 0, BodyType.Static);
         wall.IgnoreCCD = true;
