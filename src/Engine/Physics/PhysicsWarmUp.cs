@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace BalloonArena.Engine;
 
@@ -17,7 +16,7 @@ internal static class PhysicsWarmUp
 {
     public static void Run()
     {
-        var world = new AWorld(new GridBroadPhase(PhysicsWorld.BroadPhaseCell)) { Gravity = AVec2.Zero };
+        var world = PhysicsWorld.NewAetherWorld();
         world.ContactManager.BeginContact = static contact =>
         {
             contact.GetWorldManifold(out _, out _);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // 2 to 8 m cost about the same in a crowded arena.
     internal const float BroadPhaseCell = 4f;
 
-    private readonly AWorld _world = new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AVec2.Zero };
+    private readonly AWorld _world = NewAetherWorld();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly int[] _collidesWith = new int[32];
@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// first steps find the library's code compiled and loaded. It touches no world of the game's.
     /// </summary>
     public static void PrepareInBackground() => BackgroundWarmUp.Start("physics warm-up", PhysicsWarmUp.Run);
+
+    // The Aether world as the game's physics runs it (the warm-up makes its own the same way).
+    internal static AWorld NewAetherWorld() => new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AVec2.Zero };
 
     /// <summary>Fixed steps run since the world was created.</summary>
     public long StepCount { get; private set; }
