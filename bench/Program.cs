@@ -27,7 +27,15 @@ public static class Program
         }
         chosen.Arguments = args[1..];
         Console.WriteLine($"{chosen.Name}: {chosen.Description}");
-        chosen.Run(new Report());
+        try
+        {
+            chosen.Run(new Report());
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         return 0;
     }
 }

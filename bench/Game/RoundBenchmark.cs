@@ -15,7 +15,7 @@ public sealed class RoundBenchmark : Benchmark
 
     public override string Description =>
         $"headless frames with the bot playing: a round of the game (5 cars, screens and leaderboard) and stress arenas of 5, 50 " +
-        $"and 200 cars; fps, cost per car and bytes per frame over {MeasuredFrames:N0} frames";
+        $"and 200 cars, in pens of five and open; fps, cost per car and bytes per frame over {MeasuredFrames:N0} frames";
 
     public override void Run(Report report)
     {
@@ -31,23 +31,28 @@ public sealed class RoundBenchmark : Benchmark
             var (world, input) = StartStress(cars);
             var bot = new BotPlayer(input);
             for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
-            Measure(report, $"stress arena, {cars} cars", world, bot, cars);
+            Measure(report, $"stress pens, {cars} cars", world, bot, cars);
             if (cars == 5) MeasureEvents(report, world);
             world.Quit();
         }
-        MeasureScaling(report);
+        MeasureScaling(report, StressArena.Layout.Pens, goal: true);
+        MeasureScaling(report, StressArena.Layout.Open, goal: false);
     }
 
     // Cost per car of the three sizes in turns, each turn in fresh arenas, so that a machine whose speed drifts
     // slows every size alike; the ratios are taken turn by turn. A smaller size plays several arenas in its turn,
     // so that every size is measured over as many car-frames as the largest: a thousand frames of five cars are
     // over in a few milliseconds, and how many rockets happen to fly in them swung one arena's cost per car by 2x.
-    private static void MeasureScaling(Report report)
+    // The goal is measured in pens, where every car has the same work at every size; the open arena is measured too,
+    // with what its cars carry and fire, since there a car of a large arena has more to do.
+    private static void MeasureScaling(Report report, StressArena.Layout layout, bool goal)
     {
+        string shape = layout == StressArena.Layout.Pens ? "stress pens" : "open stress arena";
         int[] sizes = [5, 50, 200];
         const int turns = 7;
         var perCar = new double[sizes.Length][];
         for (int s = 0; s < sizes.Length; s++) perCar[s] = new double[turns];
+        var load = new Load[sizes.Length];
         for (int turn = 0; turn < turns; turn++)
             for (int s = 0; s < sizes.Length; s++)
             {
@@ -55,32 +60,53 @@ public sealed class RoundBenchmark : Benchmark
                 double us = 0;
                 for (int a = 0; a < arenas; a++)
                 {
-                    var (world, input) = StartStress(sizes[s]);
+                    var (world, input) = StartStress(sizes[s], layout);
                     var bot = new BotPlayer(input);
                     for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
                     long start = Stopwatch.GetTimestamp();
                     for (int i = 0; i < MeasuredFrames; i++) Step(world, bot, null);
                     us += Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                    load[s].Count(world);
                     world.Quit();
                 }
                 perCar[s][turn] = us / MeasuredFrames / arenas / sizes[s];
             }
         for (int s = 0; s < sizes.Length; s++)
-            report.Note($"stress arena, {sizes[s]} cars, per car turn by turn: {string.Join(" ", perCar[s].Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))} us");
+        {
+            report.Note($"{shape}, {sizes[s]} cars, per car turn by turn: {string.Join(" ", perCar[s].Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))} us; " +
+                        $"per car at the end of an arena: {load[s].Describe(sizes[s])}");
+        }
         for (int s = 0; s < sizes.Length; s++)
-            report.Figure($"stress arena, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns}; {(sizes[^1] / sizes[s] == 1 ? "one arena" : $"{sizes[^1] / sizes[s]} arenas")} a turn)");
+            report.Figure($"{shape}, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns}; {(sizes[^1] / sizes[s] == 1 ? "one arena" : $"{sizes[^1] / sizes[s]} arenas")} a turn)");
         for (int s = 1; s < sizes.Length; s++)
         {
             var ratios = new double[turns];
             for (int t = 0; t < turns; t++) ratios[t] = perCar[s][t] / perCar[0][t];
-            report.Figure($"cost per car, {sizes[s]} cars against 5", BalloonArena.Bench.Measure.Median(ratios), "x (median of the turns' ratios; goal for 200 <= 1.2)");
+            report.Figure($"{shape}: cost per car, {sizes[s]} cars against 5", BalloonArena.Bench.Measure.Median(ratios),
+                goal ? "x (median of the turns' ratios; goal for 200 <= 1.2)" : "x (median of the turns' ratios)");
         }
     }
 
-    private static (World, ScriptedInput) StartStress(int cars)
+    // What the cars of one size had on their hands when their arenas ended, summed over the arenas of every turn.
+    private struct Load
+    {
+        private long _rockets, _balloons, _cars;
+
+        public void Count(World world)
+        {
+            _rockets += world.FindAllActive<Missile>().Count;
+            _balloons += world.FindAllActive<Balloon>().Count;
+            _cars += VexoGameplay.Ranking.RankedPlayers.Count;
+        }
+
+        public readonly string Describe(int cars) => _cars == 0 ? "none measured" : string.Create(CultureInfo.InvariantCulture,
+            $"{(double)_rockets / _cars:0.00} rockets in flight, {(double)_balloons / _cars:0.00} balloons");
+    }
+
+    private static (World, ScriptedInput) StartStress(int cars, StressArena.Layout layout = StressArena.Layout.Pens)
     {
         var (world, input) = Start();
-        StressArena.Build(world, cars);
+        StressArena.Build(world, cars, layout);
         world.RunFrames(2, FrameTime);
         GameplayEvents.SendInitialCountDownFinishedEvent();
         return (world, input);

@@ -3,17 +3,33 @@ using BalloonArena.Engine;
 namespace BalloonArena.Bench.Game;
 
 /// <summary>
-/// A walled square arena built in code whose floor grows with the number of cars, so that every size has the
-/// crowding of the 5-car arena; the cars are the game's own templates on a grid, driving from the first frame.
+/// Stress arenas built in code from the game's own car templates, driving from the first frame. Two shapes:
+/// <list type="bullet">
+/// <item><see cref="Layout.Pens"/>: copies of the five-car arena side by side in one world, each walled and with a
+/// navigation surface of its own, and far enough apart that no rocket, sight line or roaming pick reaches from one
+/// to another. Every car has the work of a car in the five-car arena, so what the cost per car grows by is the
+/// engine's own.</item>
+/// <item><see cref="Layout.Open"/>: one open square whose floor grows with the number of cars. Each car has as much
+/// floor as in the five-car arena, but rockets fly further before they meet a wall, and paths are longer, so a car
+/// in a large arena has more to do.</item>
+/// </list>
+/// Five cars make the same arena in both.
 /// </summary>
 internal static class StressArena
 {
+    public enum Layout { Pens, Open }
+
     public const int WallLayer = 12;
+    public const int CarsPerPen = 5;
 
     // Floor area per car of the 16 by 20 test arena with its five cars.
     private const float AreaPerCar = 64f;
     private const float MinSide = 16f;
     private const float CarHeight = 0.5f;
+
+    // Between two pens: more than a computer driver's roaming reach on both sides, so that a point it picks is
+    // always nearest its own pen's surface, and more than its sight.
+    private const float PenGap = 2 * AiController.ROAM_RADIUS + 4;
 
     private static readonly string[] ComputerCars =
     [
@@ -22,14 +38,41 @@ internal static class StressArena
     ];
 
     /// <summary>Builds the arena and places the player's car and <paramref name="cars"/> - 1 computer cars.</summary>
-    public static List<Car> Build(World world, int cars, int seed = 11)
+    public static List<Car> Build(World world, int cars, Layout layout = Layout.Pens, int seed = 11)
     {
         var random = new Random(seed);
         // The game's first scene holds the ranking before any car registers with it.
         VexoGameplay.Ranking.Instance.Touch();
-        float side = MathF.Max(MinSide, MathF.Sqrt(cars * AreaPerCar));
+        var placed = new List<Car>(cars);
+        if (layout == Layout.Open)
+        {
+            Square(world, Vec3.Zero, cars, placed, random);
+        }
+        else
+        {
+            int pens = (cars + CarsPerPen - 1) / CarsPerPen;
+            int perRow = (int)MathF.Ceiling(MathF.Sqrt(pens));
+            float pitch = SideFor(CarsPerPen) + 2 + PenGap;
+            for (int p = 0; p < pens; p++)
+            {
+                var centre = new Vec3(pitch * (p % perRow), 0, pitch * (p / perRow));
+                Square(world, centre, Math.Min(CarsPerPen, cars - placed.Count), placed, random);
+            }
+        }
+        AddTouchControls();
+        return placed;
+    }
+
+    private static float SideFor(int cars) => MathF.Max(MinSide, MathF.Sqrt(cars * AreaPerCar));
+
+    // A walled square of floor around the centre, with its own navigation surface, the next cars of the list on a
+    // grid of cells and an obstacle in every fifth free cell, as sparse as the test arena's two.
+    private static void Square(World world, Vec3 centre, int cars, List<Car> placed, Random random)
+    {
+        float side = SideFor(cars);
         float h = side / 2;
         var arena = new SceneObject("StressArena");
+        arena.Transform.LocalPosition = centre;
         var surface = arena.AddComponent<NavMeshSurface>();
         surface.Size = new Vec3(side, 0, side);
         surface.ObstacleLayers = 1 << WallLayer;
@@ -39,27 +82,25 @@ internal static class StressArena
         Box(arena, new Vec3(h + 0.5f, 0.5f, 0), new Vec3(1, 1, side + 2), 0);
         Box(arena, new Vec3(-h - 0.5f, 0.5f, 0), new Vec3(1, 1, side + 2), 0);
 
-        // Cars on a grid of cells, one obstacle in every fifth free cell, as sparse as the test arena's two.
         int perRow = (int)MathF.Ceiling(MathF.Sqrt(cars * 1.25f));
         float cell = side / perRow;
-        var placed = new List<Car>(cars);
+        int placedHere = 0;
         for (int i = 0; i < perRow * perRow; i++)
         {
-            var at = new Vec3(-h + cell * (i % perRow + 0.5f), CarHeight, -h + cell * (i / perRow + 0.5f));
-            if (placed.Count < cars && i % 5 != 4)
+            var local = new Vec3(-h + cell * (i % perRow + 0.5f), CarHeight, -h + cell * (i / perRow + 0.5f));
+            if (placedHere < cars && i % 5 != 4)
             {
                 string path = placed.Count == 0 ? "Prefabs/Cars/PlayerCar" : ComputerCars[placed.Count % ComputerCars.Length];
                 var template = Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"no car template '{path}'");
                 var heading = EulerMath.FromEuler(0, random.Next(0, 360), 0);
-                placed.Add(world.Instantiate(template, at, heading, arena.Transform).GetComponent<Car>()!);
+                placed.Add(world.Instantiate(template, centre + local, heading, arena.Transform).GetComponent<Car>()!);
+                placedHere++;
             }
             else if (i % 5 == 4)
             {
-                Box(arena, at, new Vec3(1.5f, 1, 1.5f), random.Next(0, 90));
+                Box(arena, local, new Vec3(1.5f, 1, 1.5f), random.Next(0, 90));
             }
         }
-        AddTouchControls();
-        return placed;
     }
 
     // The steering surface the player's pointer presses on, as the game's root canvas has it.

@@ -14,19 +14,22 @@ public sealed class StressBenchmark : Benchmark
 
     public override string Name => "stress";
 
-    public override string Description => "one stress arena size for a while, for a profiler: stress [cars, 200] [seconds, 20]";
+    public override string Description => "one stress arena size for a while, for a profiler: stress [cars, 200] [seconds, 20] [pens|open, pens]";
 
     public override void Run(Report report)
     {
-        int cars = Arguments.Count > 0 && int.TryParse(Arguments[0], out int c) && c > 0 ? c : 200;
-        double seconds = Arguments.Count > 1 && double.TryParse(Arguments[1], out double s) && s > 0 ? s : 20;
+        int cars = Arguments.Count > 0 ? Parse(0, "a number of cars", int.TryParse(Arguments[0], out int c) && c > 0, c) : 200;
+        double seconds = Arguments.Count > 1 ? Parse(1, "a number of seconds", double.TryParse(Arguments[1], out double s) && s > 0, s) : 20;
+        var layout = Arguments.Count > 2
+            ? Parse(2, "pens or open", Arguments[2] is "pens" or "open", Arguments[2] == "open" ? StressArena.Layout.Open : StressArena.Layout.Pens)
+            : StressArena.Layout.Pens;
         long ticks = 0, frames = 0;
         long begin = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(begin).TotalSeconds < seconds)
         {
             var input = new ScriptedInput(1080, 1920);
             var world = new World(new WorldServices { Input = input });
-            StressArena.Build(world, cars);
+            StressArena.Build(world, cars, layout);
             world.RunFrames(2, FrameTime);
             GameplayEvents.SendInitialCountDownFinishedEvent();
             var bot = new BotPlayer(input);
@@ -37,6 +40,9 @@ public sealed class StressBenchmark : Benchmark
             frames += 1_000;
             world.Quit();
         }
-        report.Figure($"stress arena, {cars} cars: per car", ticks * 1e6 / Stopwatch.Frequency / frames / cars, "us");
+        report.Figure($"{(layout == StressArena.Layout.Pens ? "stress pens" : "open stress arena")}, {cars} cars: per car", ticks * 1e6 / Stopwatch.Frequency / frames / cars, "us");
     }
+
+    private T Parse<T>(int index, string expected, bool ok, T value) =>
+        ok ? value : throw new ArgumentException($"argument {index + 1} of stress is '{Arguments[index]}', not {expected}");
 }
