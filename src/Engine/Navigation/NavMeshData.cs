@@ -59,6 +59,10 @@ internal sealed class NavMeshData
 
     public Vector2 BoundsMax { get; }
 
+    /// <summary>The squared distance in the plane from the point to the mesh's bounds; 0 inside them.</summary>
+    public float BoundsDistanceSquared(Vector2 p) =>
+        Vector2.Max(Vector2.Max(BoundsMin - p, p - BoundsMax), Vector2.Zero).LengthSquared();
+
     public int TriangleCount => Triangles.Length / 3;
 
     /// <summary>Path search state, sized for this mesh once.</summary>
@@ -97,8 +101,7 @@ internal sealed class NavMeshData
     {
         nearest = p;
         if (TriangleCount == 0) return -1;
-        var outside = Vector2.Max(Vector2.Max(BoundsMin - p, p - BoundsMax), Vector2.Zero);
-        if (outside.LengthSquared() > maxDistance * maxDistance) return -1;
+        if (BoundsDistanceSquared(p) > maxDistance * maxDistance) return -1;
         int inside = Locate(p);
         if (inside >= 0) return inside;
         // Off the mesh, the nearest mesh point lies on its boundary.

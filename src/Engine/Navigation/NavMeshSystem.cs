@@ -30,27 +30,57 @@ internal sealed class NavMeshSystem
         path.Clear();
         BuildWaiting();
         NavMeshData? mesh = null;
-        int startTriangle = -1;
+        int startTriangle = -1, chosen = -1;
         Vector2 start = default;
         float best = float.PositiveInfinity;
+        var p = Flat(from);
+        // The surface whose bounds lie nearest is tried first, so that with many surfaces the others are mostly ruled
+        // out by their bounds alone; among equally near surfaces the first in the list wins.
+        int first = NearestBounds(p);
+        if (first >= 0) TryStart(first);
         for (int i = 0; i < _surfaces.Count; i++)
-        {
-            var data = _surfaces[i].Data;
-            if (data is null || data.TriangleCount == 0) continue;
-            int t = data.Nearest(Flat(from), float.PositiveInfinity, out var q);
-            float d = Distance(from, q, data.Height);
-            if (t < 0 || d >= best) continue;
-            best = d;
-            mesh = data;
-            startTriangle = t;
-            start = q;
-        }
+            if (i != first) TryStart(i);
         if (mesh is null) return false;
         var goal = Flat(to);
         int goalTriangle = mesh.Nearest(goal, float.PositiveInfinity, out var end);
         bool goalOnMesh = end == goal;
         var last = goalOnMesh ? to : new Vec3(end.X, mesh.Height, end.Y);
         return mesh.Finder.FindPath(from, start, startTriangle, last, end, goalTriangle, path.Buffer);
+
+        void TryStart(int i)
+        {
+            var data = _surfaces[i].Data;
+            if (data is null || data.TriangleCount == 0) return;
+            // A surface whose nearest point lies further in the plane than the best so far cannot be nearer.
+            int t = data.Nearest(p, best, out var q);
+            if (t < 0) return;
+            float d = Distance(from, q, data.Height);
+            if (d > best || (d == best && i > chosen)) return;
+            best = d;
+            mesh = data;
+            chosen = i;
+            startTriangle = t;
+            start = q;
+        }
+    }
+
+    // The built surface whose bounds lie nearest the point in the plane, the first of equals; -1 when none is built.
+    private int NearestBounds(Vector2 p)
+    {
+        int found = -1;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < _surfaces.Count; i++)
+        {
+            var data = _surfaces[i].Data;
+            if (data is null || data.TriangleCount == 0) continue;
+            float d = data.BoundsDistanceSquared(p);
+            if (d < nearest)
+            {
+                nearest = d;
+                found = i;
+            }
+        }
+        return found;
     }
 
     public bool SamplePosition(Vec3 point, float maxDistance, out NavHit hit)

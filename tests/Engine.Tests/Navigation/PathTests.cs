@@ -87,4 +87,25 @@ public class PathTests
         Assert.Equal(from, path.Corners[0]);
         Assert.True(path.CornerCount >= 3);
     }
+
+    // Three floors side by side along x, their meshes 9.5 from their centres; the goal lies on the first. A path is
+    // searched on the surface nearest its start, so it ends at the goal only when that is the first floor, and
+    // otherwise at the chosen floor's edge nearest the goal. Equally near floors go to the one listed first.
+    [Theory]
+    [InlineData(62f, false, 50.5f)] // on the last floor
+    [InlineData(62f, true, 50.5f)] // on the floor listed first
+    [InlineData(18f, false, 20.5f)] // off every mesh, nearest the middle floor
+    [InlineData(18f, true, 20.5f)]
+    [InlineData(15f, false, -5f)] // as near the first floor as the middle one
+    [InlineData(15f, true, 20.5f)]
+    public void APathStartsOnTheSurfaceNearestItsStart(float startX, bool reversed, float endX)
+    {
+        float[] centres = reversed ? [60, 30, 0] : [0, 30, 60];
+        foreach (float x in centres) NavScene.Floor(new Vec3(x, 0, 0));
+        var path = new NavPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vec3(startX, 0, 0), new Vec3(-5, 0, 0), path));
+
+        Assert.Equal(endX, path.Corners[^1].X, 0.01f);
+    }
 }
