@@ -30,6 +30,9 @@ public abstract class Collider : Component
     internal int PhysicsId;
     internal bool Registered;
 
+    // When it last registered, counted across the world's bodies and colliders: the order of the live list.
+    internal long RegisteredAt;
+
     // Its fixtures wait on this disabled body, built as this local shape, to be taken up again when both come back.
     internal Rigidbody? ParkedOwner;
     internal PlanarShape ParkedShape;

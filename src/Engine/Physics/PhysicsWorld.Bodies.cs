@@ -12,19 +12,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Creates bodies and fixtures for components that became live since the last build.</summary>
     internal void EnsureBuilt()
     {
-        if (!_structureDirty || _world.IsLocked) return;
-        _structureDirty = false;
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Link is null) CreateBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++)
+        if ((_unbuiltBodies.Count == 0 && _unbuiltColliders.Count == 0) || _world.IsLocked) return;
+        // In the order of the live lists, whatever order they were noted in; one noted twice is built once.
+        _unbuiltBodies.Sort(ByRegistration.Instance);
+        for (int i = 0; i < _unbuiltBodies.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.Link is not null && !c.OwnerStale) continue;
+            var rb = _unbuiltBodies[i];
+            if (rb.RegisteredAt != 0 && rb.Link is null) CreateBody(rb);
+        }
+        _unbuiltBodies.Clear();
+        _unbuiltColliders.Sort(ByRegistration.Instance);
+        for (int i = 0; i < _unbuiltColliders.Count; i++)
+        {
+            var c = _unbuiltColliders[i];
+            if (!c.Registered || (c.Link is not null && !c.OwnerStale)) continue;
             c.OwnerStale = false;
             var owner = FindOwner(c);
             if (c.Link is null || owner != c.Owner) Attach(c, owner);
         }
+        _unbuiltColliders.Clear();
         UpdateMasses();
+    }
+
+    private sealed class ByRegistration : IComparer<Rigidbody>, IComparer<Collider>
+    {
+        public static readonly ByRegistration Instance = new();
+
+        public int Compare(Rigidbody? a, Rigidbody? b) => a!.RegisteredAt.CompareTo(b!.RegisteredAt);
+
+        public int Compare(Collider? a, Collider? b) => a!.RegisteredAt.CompareTo(b!.RegisteredAt);
     }
 
     // ---- before a step
@@ -100,7 +116,7 @@ public sealed partial class PhysicsWorld
         body.LinearDamping = MathF.Max(s.Drag, 0);
         body.AngularDamping = MathF.Max(s.AngularDrag, 0);
         rb.Applied = s;
-        rb.MassDirty = true;
+        MarkMassDirty(rb);
     }
 
     private void CreateBody(Rigidbody rb)
@@ -136,13 +152,22 @@ public sealed partial class PhysicsWorld
         Apply(rb, body, rb.Settings);
     }
 
+    // A body's mass is spread over its fixtures again once they changed; one switched off meanwhile is seen to when
+    // it is built again, which marks it anew.
+    private void MarkMassDirty(Rigidbody rb)
+    {
+        if (rb.MassDirty) return;
+        rb.MassDirty = true;
+        _massDirty.Add(rb);
+    }
+
     private void UpdateMasses()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _massDirty.Count; i++)
         {
-            var rb = _bodies[i];
-            if (!rb.MassDirty || rb.Link is null) continue;
+            var rb = _massDirty[i];
             rb.MassDirty = false;
+            if (rb.Link is null) continue;
             var body = rb.Link.Body;
             if (body.BodyType != BodyType.Dynamic) continue;
             float mass = MathF.Max(rb.Mass, 1e-4f);
@@ -157,6 +182,7 @@ public sealed partial class PhysicsWorld
             foreach (var f in body.FixtureList) f.Shape.Density = mass / area;
             body.ResetMassData();
         }
+        _massDirty.Clear();
     }
 
     private static Rigidbody? FindOwner(Collider c)
@@ -192,7 +218,7 @@ public sealed partial class PhysicsWorld
         {
             link = owner.Link!;
             link.PullTransform();
-            owner.MassDirty = true;
+            MarkMassDirty(owner);
         }
         var local = shape.RelativeTo(link.Body.Position, link.Body.Rotation);
         AddFixtures(c, link.Body, local);
@@ -213,7 +239,7 @@ public sealed partial class PhysicsWorld
         if (c.Key != c.BuiltKey || !SameShape(local, c.ParkedShape)) return false;
         owner.ParkedColliders.Remove(c);
         c.ParkedOwner = null;
-        owner.MassDirty = true;
+        MarkMassDirty(owner);
         if (link.Body.BodyType != BodyType.Dynamic) _fixedStale = true;
         c.Link = link;
         c.Owner = owner;
@@ -253,7 +279,7 @@ public sealed partial class PhysicsWorld
         else
         {
             for (int i = 0; i < c.Fixtures.Count; i++) c.Link.Body.Remove(c.Fixtures[i]);
-            if (c.Owner is not null) c.Owner.MassDirty = true;
+            if (c.Owner is not null) MarkMassDirty(c.Owner);
         }
         c.Fixtures.Clear();
         c.Link = null;

@@ -29,8 +29,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly List<PendingContact> _pending = new();
     private readonly List<Component> _receivers = new();
     private readonly List<Collider> _below = new();
+    // What became live, or lost its body, since the last build: only these are looked at by the next one, so that a
+    // rocket taken from a pool costs the same in a crowded world as in an empty one.
+    private readonly List<Rigidbody> _unbuiltBodies = new();
+    private readonly List<Collider> _unbuiltColliders = new();
+    private readonly List<Rigidbody> _massDirty = new();
+    private long _registrations;
     private readonly List<AVec2> _outline = new();
-    private bool _structureDirty;
     private bool _filtersDirty;
     private double _accumulator;
     private int _nextColliderId;
@@ -145,8 +150,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (collider.PhysicsId == 0) collider.PhysicsId = ++_nextColliderId;
         collider.Registered = true;
+        collider.RegisteredAt = ++_registrations;
         _colliders.Add(collider);
-        _structureDirty = true;
+        _unbuiltColliders.Add(collider);
     }
 
     // Game code never runs inside an Aether step (contacts are delivered after it), so removal is immediate.
@@ -155,17 +161,22 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         collider.Registered = false;
         Detach(collider);
-        _colliders.Remove(collider);
+        Transform.RemoveFromList(_colliders, collider);
     }
 
     internal void Register(Rigidbody body)
     {
+        body.RegisteredAt = ++_registrations;
         _bodies.Add(body);
-        _structureDirty = true;
+        _unbuiltBodies.Add(body);
         // Colliders below it filed already (static, or with a body further up) may belong to it now; only they are
         // looked at again, so a build costs what changed rather than every collider.
         body.Object.GetComponentsInChildren(_below);
-        for (int i = 0; i < _below.Count; i++) _below[i].OwnerStale = true;
+        for (int i = 0; i < _below.Count; i++)
+        {
+            _below[i].OwnerStale = true;
+            if (_below[i].Registered) _unbuiltColliders.Add(_below[i]);
+        }
         _below.Clear();
     }
 
@@ -173,7 +184,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // and brought back (a pool's) builds nothing. Colliders that stay live find a new home on the next build.
     internal void Unregister(Rigidbody body)
     {
-        _bodies.Remove(body);
+        body.RegisteredAt = 0;
+        Transform.RemoveFromList(_bodies, body);
         if (body.Link is null) return;
         var link = body.Link;
         if (link.Body.BodyType == BodyType.Kinematic) _fixedStale = true;
@@ -189,8 +201,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             body.ParkedColliders.Add(c);
             c.Link = null;
             c.Owner = null;
+            _unbuiltColliders.Add(c);
         }
-        _structureDirty = true;
     }
 
     // A destroyed body's parked body leaves the world with the fixtures still on it.
@@ -206,7 +218,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             c.ParkedOwner = null;
         }
         body.ParkedColliders.Clear();
-        _structureDirty = true;
     }
 
     // ---- debug view

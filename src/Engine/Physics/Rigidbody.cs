@@ -29,6 +29,10 @@ public sealed class Rigidbody : Component
     internal BodySettings Applied;
     internal bool MassDirty;
 
+    // When it last registered, counted across the world's bodies and colliders (the order of the live list); 0 while
+    // it is not registered.
+    internal long RegisteredAt;
+
     // While disabled, the physics body (switched off) and the colliders whose fixtures stay on it, for the next enable.
     internal BodyLink? Parked;
     internal readonly List<Collider> ParkedColliders = new();

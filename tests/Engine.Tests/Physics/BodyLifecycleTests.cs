@@ -76,4 +76,40 @@ public class BodyLifecycleTests
         Assert.True(Physics.Raycast(new Vec3(-5, 0, 0), Vec3.UnitX, out var hit, 10, -1));
         Assert.Equal(3f, hit.Distance, 3);
     }
+
+    // Between two builds a pool may put a body away and hand it out again, and a collider may come and go: each is
+    // built once, as it was left, and a body's new mass holds once it is back.
+    [Fact]
+    public void WhatComesAndGoesBetweenTwoBuildsIsBuiltOnceAsItWasLeft()
+    {
+        var world = World.Current;
+        Time.FixedDeltaTime = 0.02f;
+        var physics = world.GetSystem<PhysicsWorld>();
+        var car = Arena.Car(Vec3.Zero);
+        var wall = Arena.Wall(new Vec3(5, 0, 0), new Vec3(1, 1, 4)).GetComponent<BoxCollider>()!;
+        var gone = Arena.Wall(new Vec3(0, 0, 5), new Vec3(4, 1, 1)).GetComponent<BoxCollider>()!;
+        world.Frame(0.02f);
+
+        car.Enabled = false;
+        car.Mass = 4;
+        car.Enabled = true;
+        car.Enabled = false;
+        car.Enabled = true;
+        wall.Enabled = false;
+        wall.Enabled = true;
+        gone.Enabled = false;
+        gone.Enabled = true;
+        gone.Enabled = false;
+        car.AddForce(new Vec3(20, 0, 0));
+        world.Frame(0.02f);
+
+        Assert.Equal(2, physics.BodyCount);
+        Assert.Same(car, car.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Null(wall.AttachedRigidbody);
+        // F / m × h = 20 / 4 × 0.02.
+        Assert.Equal(0.1f, car.Velocity.X, 4);
+        Assert.True(Physics.Raycast(new Vec3(2, 0, 0), Vec3.UnitX, out var hit, 10, -1));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(new Vec3(0, 0, 2), Vec3.UnitZ, 10, -1));
+    }
 }
