@@ -18,11 +18,6 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
 
     protected bool m_scoreChanged;
 
-    // Sorting through the comparer interface wraps it in a new delegate on every sort; this one is made once.
-    private readonly Comparison<RankedPlayer> m_compare;
-
-    public Ranking() => m_compare = Compare;
-
     // A fresh process ranks no cars and has no listeners; every new world starts one, with the managers.
     static Ranking() => SingletonRegistry.Register(() =>
     {
@@ -70,8 +65,26 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
     protected override void OnLateUpdate()
     {
         if (!m_scoreChanged) return;
-        s_ranking.Sort(m_compare);
+        Resort();
         SendRankingChangedEvent();
         m_scoreChanged = false;
+    }
+
+    // Between two sorts a few balloons change hands, so the list is nearly in order: an insertion sort moves each
+    // player up past those it now outranks, one pass over the list when nothing moved, where a general sort would
+    // compare every player some log n times in every frame with a hit.
+    private void Resort()
+    {
+        for (int i = 1; i < s_ranking.Count; i++)
+        {
+            var player = s_ranking[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(s_ranking[j], player) > 0)
+            {
+                s_ranking[j + 1] = s_ranking[j];
+                j--;
+            }
+            s_ranking[j + 1] = player;
+        }
     }
 }

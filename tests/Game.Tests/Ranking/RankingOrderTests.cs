@@ -122,4 +122,31 @@ public class RankingOrderTests : IDisposable
         _world.Frame(0.016f);
         Assert.Equal(new[] { "B", "A" }, Order());
     }
+
+    // A crowded round: a few cars gain or lose each frame, one is renamed now and then, and the list is re-sorted in
+    // place from the last order; it must always come out as a full sort would leave it.
+    [Fact]
+    public void AfterEveryFrameOfChangesTheOrderIsTheFullSortsOrder()
+    {
+        var random = new Random(5);
+        var players = Enumerable.Range(0, 40).Select(i => Player($"Car{i:00}", random.Next(0, 4), local: i == 7)).ToList();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            for (int k = random.Next(0, 5); k > 0; k--)
+            {
+                var p = players[random.Next(players.Count)];
+                p.SetPoints(Math.Max(0, p.Points + random.Next(-2, 3)));
+            }
+            if (frame % 25 == 0)
+            {
+                var renamed = players[random.Next(players.Count)];
+                renamed.ChangeName($"Re{frame:000}");
+                renamed.SetPoints(renamed.Points);
+            }
+            _world.Frame(0.016f);
+
+            var expected = players.OrderBy(p => p, Ranking.Instance).Select(p => p.Name).ToArray();
+            Assert.Equal(expected, Order());
+        }
+    }
 }
