@@ -14,14 +14,14 @@ public sealed partial class PhysicsWorld
     {
         if ((_unbuiltBodies.Count == 0 && _unbuiltColliders.Count == 0) || _world.IsLocked) return;
         // In the order of the live lists, whatever order they were noted in; one noted twice is built once.
-        _unbuiltBodies.Sort(ByRegistration.Instance);
+        _unbuiltBodies.Sort(s_bodiesByRegistration);
         for (int i = 0; i < _unbuiltBodies.Count; i++)
         {
             var rb = _unbuiltBodies[i];
             if (rb.RegisteredAt != 0 && rb.Link is null) CreateBody(rb);
         }
         _unbuiltBodies.Clear();
-        _unbuiltColliders.Sort(ByRegistration.Instance);
+        _unbuiltColliders.Sort(s_collidersByRegistration);
         for (int i = 0; i < _unbuiltColliders.Count; i++)
         {
             var c = _unbuiltColliders[i];
@@ -34,14 +34,9 @@ public sealed partial class PhysicsWorld
         UpdateMasses();
     }
 
-    private sealed class ByRegistration : IComparer<Rigidbody>, IComparer<Collider>
-    {
-        public static readonly ByRegistration Instance = new();
-
-        public int Compare(Rigidbody? a, Rigidbody? b) => a!.RegisteredAt.CompareTo(b!.RegisteredAt);
-
-        public int Compare(Collider? a, Collider? b) => a!.RegisteredAt.CompareTo(b!.RegisteredAt);
-    }
+    // Delegates made once: sorting through a comparer object wraps it in a new delegate on every sort.
+    private static readonly Comparison<Rigidbody> s_bodiesByRegistration = (a, b) => a.RegisteredAt.CompareTo(b.RegisteredAt);
+    private static readonly Comparison<Collider> s_collidersByRegistration = (a, b) => a.RegisteredAt.CompareTo(b.RegisteredAt);
 
     // ---- before a step
 
