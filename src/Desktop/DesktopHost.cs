@@ -39,6 +39,14 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     // The start screen over the first level is the third frame.
     private const int LaterTextAfterFrames = 5;
 
+    // The first picture waits for the first level to come together: its scene loads at the start of the frame after
+    // the one that asks for it, and its cars and the camera that follows the player's start on the frame after that.
+    // Shown, those frames flash the start screen without its arena, then a camera not yet behind the car; and drawing
+    // them delays the first whole picture. A world still assembling after this many frames is shown as it is.
+    private const int MaxFramesBeforeFirstPicture = 10;
+    private int _framesNotShown;
+    private bool _shown;
+
     public DesktopHost(int width, int height, bool vsync = true)
     {
         // Four samples smooth the edges of walls, cars and balloons in the window (pictures are read back from a
@@ -156,6 +164,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         _world = world;
         QuitRequested = false;
+        _shown = false;
+        _framesNotShown = 0;
         world.AddSystem(this);
         world.Input.Source = _input;
         world.Audio.Output = _audio;
@@ -222,17 +232,35 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     internal sealed class DrawTimes
     {
         public long Scene, Overlays, Present;
+
+        /// <summary>Frames drawn and shown.</summary>
+        public int Frames;
     }
 
     internal DrawTimes? Times { get; set; }
 
     void IDrawStage.Draw()
     {
+        if (!_shown)
+        {
+            if (World.IsAssembling && _framesNotShown < MaxFramesBeforeFirstPicture)
+            {
+                _framesNotShown++;
+                // What ending the drawing would have done for the window: its events are read.
+                Raylib.PollInputEvents();
+                return;
+            }
+            _shown = true;
+        }
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long start = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (Times is { } times) times.Present += Stopwatch.GetTimestamp() - start;
+        if (Times is { } times)
+        {
+            times.Present += Stopwatch.GetTimestamp() - start;
+            times.Frames++;
+        }
     }
 
     /// <summary>Draws the current state into a window-sized render texture and reads it back.</summary>

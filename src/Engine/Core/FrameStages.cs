@@ -4,6 +4,9 @@ namespace BalloonArena.Engine;
 public interface ISceneLoadStage
 {
     void CompletePendingLoads();
+
+    /// <summary>A scene load was asked for and waits for the start of the next frame.</summary>
+    bool HasPendingLoads { get; }
 }
 
 /// <summary>A subsystem that reads input or routes pointer events (step 2, after the pointer is read).</summary>

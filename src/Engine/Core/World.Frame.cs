@@ -37,6 +37,22 @@ public sealed partial class World
         if (_preferences is FilePreferenceStore file) file.SaveIfDue();
     }
 
+    /// <summary>
+    /// Something made or asked for in this frame is not in place yet: components wait for their before-first-frame
+    /// handlers, or a scene load waits for the start of the next frame. A host may hold back its first picture
+    /// until a frame ends with nothing of the kind, so that a level coming together is not shown half built.
+    /// </summary>
+    public bool IsAssembling
+    {
+        get
+        {
+            if (_pendingStart.Count > 0) return true;
+            for (int i = 0; i < _loadStages.Count; i++)
+                if (_loadStages[i].HasPendingLoads) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs frames of a fixed length.</summary>
     public void RunFrames(int count, float deltaSeconds = 1f / 60f)
     {

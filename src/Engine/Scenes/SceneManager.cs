@@ -87,6 +87,16 @@ public sealed class SceneManager : ISceneLoadStage
     }
 
     /// <summary>Completes the loads and unloads requested before this frame, in request order.</summary>
+    public bool HasPendingLoads
+    {
+        get
+        {
+            foreach (var request in _queue)
+                if (request is SceneLoadOperation) return true;
+            return false;
+        }
+    }
+
     public void CompletePendingLoads()
     {
         // Requests made while completing (from creation handlers) wait for the next frame, and so does
