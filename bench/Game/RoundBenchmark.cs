@@ -72,10 +72,8 @@ public sealed class RoundBenchmark : Benchmark
                 perCar[s][turn] = us / MeasuredFrames / arenas / sizes[s];
             }
         for (int s = 0; s < sizes.Length; s++)
-        {
             report.Note($"{shape}, {sizes[s]} cars, per car turn by turn: {string.Join(" ", perCar[s].Select(v => v.ToString("0.00", CultureInfo.InvariantCulture)))} us; " +
-                        $"per car at the end of an arena: {load[s].Describe(sizes[s])}");
-        }
+                        $"per car at the end of an arena: {load[s].Describe()}");
         for (int s = 0; s < sizes.Length; s++)
             report.Figure($"{shape}, {sizes[s]} cars, in turns: per car", BalloonArena.Bench.Measure.Median(perCar[s]), $"us (median of {turns}; {(sizes[^1] / sizes[s] == 1 ? "one arena" : $"{sizes[^1] / sizes[s]} arenas")} a turn)");
         for (int s = 1; s < sizes.Length; s++)
@@ -99,7 +97,7 @@ public sealed class RoundBenchmark : Benchmark
             _cars += VexoGameplay.Ranking.RankedPlayers.Count;
         }
 
-        public readonly string Describe(int cars) => _cars == 0 ? "none measured" : string.Create(CultureInfo.InvariantCulture,
+        public readonly string Describe() => _cars == 0 ? "none measured" : string.Create(CultureInfo.InvariantCulture,
             $"{(double)_rockets / _cars:0.00} rockets in flight, {(double)_balloons / _cars:0.00} balloons");
     }
 
