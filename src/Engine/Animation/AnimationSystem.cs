@@ -1,13 +1,17 @@
 namespace BalloonArena.Engine;
 
-/// <summary>Advances every switched-on animator of the world once per frame, after routines resume.</summary>
+/// <summary>
+/// Advances every switched-on animator of the world once per frame, after routines resume. An animator that leaves
+/// leaves a hole; holes are closed after a frame once they are an eighth of the list, so a crowded world that loses
+/// an animator or two every frame does not move the whole list every frame.
+/// </summary>
 public sealed class AnimationSystem : IAnimationStage
 {
     private readonly List<Animator?> _animators = new();
-    private bool _holes;
+    private int _holes;
 
     /// <summary>Number of animators taking part in frames.</summary>
-    public int Count => _animators.Count - (_holes ? CountHoles() : 0);
+    public int Count => _animators.Count - _holes;
 
     internal void Add(Animator animator)
     {
@@ -21,7 +25,7 @@ public sealed class AnimationSystem : IAnimationStage
         if (animator.Slot < 0) return;
         _animators[animator.Slot] = null;
         animator.Slot = -1;
-        _holes = true;
+        _holes++;
     }
 
     public void Advance(float scaledDeltaTime)
@@ -32,7 +36,7 @@ public sealed class AnimationSystem : IAnimationStage
             var a = _animators[i];
             if (a is not null && a.IsActiveAndEnabled) a.Advance(scaledDeltaTime);
         }
-        if (_holes) Compact();
+        if (_holes > 0 && _holes * 8 >= _animators.Count) Compact();
     }
 
     private void Compact()
@@ -46,14 +50,6 @@ public sealed class AnimationSystem : IAnimationStage
             _animators[w++] = a;
         }
         _animators.RemoveRange(w, _animators.Count - w);
-        _holes = false;
-    }
-
-    private int CountHoles()
-    {
-        int holes = 0;
-        foreach (var a in _animators)
-            if (a is null) holes++;
-        return holes;
+        _holes = 0;
     }
 }

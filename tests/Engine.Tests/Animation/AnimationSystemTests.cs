@@ -52,4 +52,31 @@ public class AnimationSystemTests
         world.Frame(0.1f);
         Assert.Equal(0.1f, a.GetCurrentStateInfo().NormalizedTime, 4);
     }
+
+    // Animators leave and come back every frame in a crowded round; the list keeps holes for a while and closes
+    // them later: every animator still moves once a frame, whether few or many left, and whether it came back.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void AnimatorsThatLeaveAndComeBackMoveOnceAFrame(int leaving)
+    {
+        var world = new World();
+        var set = MoveAndSpin();
+        var animators = Enumerable.Range(0, 16).Select(_ => AnimatorWith(set)).ToList();
+        foreach (var a in animators) a.Play("move");
+        var system = world.GetSystem<AnimationSystem>();
+        world.Frame(0.1f);
+
+        for (int i = 0; i < leaving; i++) animators[i].Enabled = false;
+        world.Frame(0.1f);
+        Assert.Equal(16 - leaving, system.Count);
+        animators[0].Enabled = true;
+        world.Frame(0.1f);
+        world.Frame(0.1f);
+
+        Assert.Equal(17 - leaving, system.Count);
+        // A 1 s clip: four frames of 0.1 s for those that stayed, three for the one that came back.
+        Assert.Equal(0.4f, animators[^1].GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.Equal(0.3f, animators[0].GetCurrentStateInfo().NormalizedTime, 4);
+    }
 }
