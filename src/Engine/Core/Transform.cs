@@ -155,7 +155,7 @@ public sealed class Transform : Component
             scale = LossyScale;
         }
         var oldParent = Parent;
-        if (oldParent is not null) RemoveFromList(oldParent.ChildList, this);
+        if (oldParent is not null) Lists.RemoveFromEnd(oldParent.ChildList, this);
         Parent = parent;
         parent?.ChildList.Add(this);
         if (worldPositionStays)
@@ -186,14 +186,6 @@ public sealed class Transform : Component
         return Object.OwnerScene?.RootList.LastIndexOf(Object) ?? 0;
     }
 
-    // An object is in its parent's list (or its scene's roots) once; it is looked for from the end, where the
-    // objects moved most often (the last added, those handed out from a pool) are, so a crowded parent costs little.
-    internal static void RemoveFromList<T>(List<T> list, T item) where T : class
-    {
-        int i = list.LastIndexOf(item);
-        if (i >= 0) list.RemoveAt(i);
-    }
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is not null) MoveInList(Parent.ChildList, this, index);
@@ -204,7 +196,7 @@ public sealed class Transform : Component
     private static void MoveInList<T>(List<T> list, T item, int index) where T : class
     {
         if (index >= list.Count - 1 && list.Count > 0 && list[^1] == item) return;
-        RemoveFromList(list, item);
+        Lists.RemoveFromEnd(list, item);
         list.Insert(Math.Clamp(index, 0, list.Count), item);
     }
 

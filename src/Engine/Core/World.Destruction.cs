@@ -41,7 +41,7 @@ public sealed partial class World
         RunDisableHooks(obj);
         RunDestroyHooks(obj);
         var parent = obj.Transform.Parent;
-        if (parent is not null) Transform.RemoveFromList(parent.ChildList, obj.Transform);
+        if (parent is not null) Lists.RemoveFromEnd(parent.ChildList, obj.Transform);
         else obj.OwnerScene?.RootList.Remove(obj);
         MarkDestroyed(obj);
     }

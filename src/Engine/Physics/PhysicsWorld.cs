@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         collider.Registered = false;
         Detach(collider);
-        Transform.RemoveFromList(_colliders, collider);
+        Lists.RemoveFromEnd(_colliders, collider);
     }
 
     internal void Register(Rigidbody body)
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     internal void Unregister(Rigidbody body)
     {
         body.RegisteredAt = 0;
-        Transform.RemoveFromList(_bodies, body);
+        Lists.RemoveFromEnd(_bodies, body);
         if (body.Link is null) return;
         var link = body.Link;
         if (link.Body.BodyType == BodyType.Kinematic) _fixedStale = true;
