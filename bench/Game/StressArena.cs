@@ -5,13 +5,15 @@ namespace BalloonArena.Bench.Game;
 /// <summary>
 /// Stress arenas built in code from the game's own car templates, driving from the first frame. Two shapes:
 /// <list type="bullet">
-/// <item><see cref="Layout.Pens"/>: copies of the five-car arena side by side in one world, each walled and with a
-/// navigation surface of its own, and far enough apart that no rocket, sight line or roaming pick reaches from one
-/// to another. Every car has the work of a car in the five-car arena, so what the cost per car grows by is the
+/// <item><see cref="Layout.Pens"/>: copies of the five-car arena side by side in one world, each walled, with a
+/// navigation surface of its own and with its own player's car among four computer cars (the pointer steers every
+/// player's car alike), and far enough apart that no rocket, sight line or roaming pick reaches from one to
+/// another. Every car has the work of a car in the five-car arena, so what the cost per car grows by is the
 /// engine's own.</item>
-/// <item><see cref="Layout.Open"/>: one open square whose floor grows with the number of cars. Each car has as much
-/// floor as in the five-car arena, but rockets fly further before they meet a wall, and paths are longer, so a car
-/// in a large arena has more to do.</item>
+/// <item><see cref="Layout.Open"/>: one open square whose floor grows with the number of cars, with one player's car.
+/// Each car has as much floor as in the five-car arena, but rockets fly further before they meet a wall, and paths
+/// are longer, so a car in a large arena has more to do; and the larger the arena, the more of its cars are computer
+/// cars.</item>
 /// </list>
 /// Five cars make the same arena in both.
 /// </summary>
@@ -37,7 +39,10 @@ internal static class StressArena
         "Prefabs/Cars/ComputerCarPurple",
     ];
 
-    /// <summary>Builds the arena and places the player's car and <paramref name="cars"/> - 1 computer cars.</summary>
+    /// <summary>
+    /// Builds the arena and places <paramref name="cars"/> cars: in pens, the first car of every pen is a player's car;
+    /// in the open arena, only the first car.
+    /// </summary>
     public static List<Car> Build(World world, int cars, Layout layout = Layout.Pens, int seed = 11)
     {
         var random = new Random(seed);
@@ -46,7 +51,7 @@ internal static class StressArena
         var placed = new List<Car>(cars);
         if (layout == Layout.Open)
         {
-            Square(world, Vec3.Zero, cars, placed, random);
+            Square(world, Vec3.Zero, cars, placed, random, playerEveryPen: false);
         }
         else
         {
@@ -56,7 +61,7 @@ internal static class StressArena
             for (int p = 0; p < pens; p++)
             {
                 var centre = new Vec3(pitch * (p % perRow), 0, pitch * (p / perRow));
-                Square(world, centre, Math.Min(CarsPerPen, cars - placed.Count), placed, random);
+                Square(world, centre, Math.Min(CarsPerPen, cars - placed.Count), placed, random, playerEveryPen: true);
             }
         }
         AddTouchControls();
@@ -66,8 +71,9 @@ internal static class StressArena
     private static float SideFor(int cars) => MathF.Max(MinSide, MathF.Sqrt(cars * AreaPerCar));
 
     // A walled square of floor around the centre, with its own navigation surface, the next cars of the list on a
-    // grid of cells and an obstacle in every fifth free cell, as sparse as the test arena's two.
-    private static void Square(World world, Vec3 centre, int cars, List<Car> placed, Random random)
+    // grid of cells and an obstacle in every fifth free cell, as sparse as the test arena's two. Its first car is a
+    // player's car when it is the first of all, or when every pen has one.
+    private static void Square(World world, Vec3 centre, int cars, List<Car> placed, Random random, bool playerEveryPen)
     {
         float side = SideFor(cars);
         float h = side / 2;
@@ -90,7 +96,8 @@ internal static class StressArena
             var local = new Vec3(-h + cell * (i % perRow + 0.5f), CarHeight, -h + cell * (i / perRow + 0.5f));
             if (placedHere < cars && i % 5 != 4)
             {
-                string path = placed.Count == 0 ? "Prefabs/Cars/PlayerCar" : ComputerCars[placed.Count % ComputerCars.Length];
+                bool player = placed.Count == 0 || (playerEveryPen && placedHere == 0);
+                string path = player ? "Prefabs/Cars/PlayerCar" : ComputerCars[placed.Count % ComputerCars.Length];
                 var template = Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"no car template '{path}'");
                 var heading = EulerMath.FromEuler(0, random.Next(0, 360), 0);
                 placed.Add(world.Instantiate(template, centre + local, heading, arena.Transform).GetComponent<Car>()!);
