@@ -75,6 +75,7 @@ public sealed class NavMeshSurface : Component
         foreach (var o in Object.World.GetSystem<NavMeshSystem>().Obstacles) Leave(o.GetPlanarShape());
         float height = floorCollider is not null ? floorCollider.WorldCenter.Y : Transform.TransformPoint(Center).Y;
         Data = NavMeshBuilder.Build(floor, obstacles, MathF.Max(AgentRadius, 0), height);
+        _system?.MeshChanged();
     }
 
     protected internal override void OnEnable()

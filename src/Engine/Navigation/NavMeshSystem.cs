@@ -9,13 +9,37 @@ internal sealed class NavMeshSystem
     private readonly List<NavMeshObstacle> _obstacles = new();
     private bool _waiting;
 
+    // The built meshes of the surfaces, in the surfaces' order, with their bounds side by side: a query over many
+    // surfaces rules most of them out here without going to each surface and its mesh.
+    private Mesh[] _meshes = [];
+    private int _meshCount;
+    private bool _meshesStale = true;
+
+    private struct Mesh
+    {
+        public NavMeshData Data;
+        public Vector2 Min, Max;
+        public float Height;
+
+        public readonly float BoundsDistanceSquared(Vector2 p) =>
+            Vector2.Max(Vector2.Max(Min - p, p - Max), Vector2.Zero).LengthSquared();
+    }
+
     public void Register(NavMeshSurface surface)
     {
         _surfaces.Add(surface);
         _waiting = true;
+        _meshesStale = true;
     }
 
-    public void Unregister(NavMeshSurface surface) => _surfaces.Remove(surface);
+    public void Unregister(NavMeshSurface surface)
+    {
+        _surfaces.Remove(surface);
+        _meshesStale = true;
+    }
+
+    /// <summary>A surface's mesh was built or built again.</summary>
+    public void MeshChanged() => _meshesStale = true;
 
     public void Register(NavMeshObstacle obstacle) => _obstacles.Add(obstacle);
 
@@ -38,7 +62,7 @@ internal sealed class NavMeshSystem
         // out by their bounds alone; among equally near surfaces the first in the list wins.
         int first = NearestBounds(p);
         if (first >= 0) TryStart(first);
-        for (int i = 0; i < _surfaces.Count; i++)
+        for (int i = 0; i < _meshCount; i++)
             if (i != first) TryStart(i);
         if (mesh is null) return false;
         var goal = Flat(to);
@@ -49,9 +73,10 @@ internal sealed class NavMeshSystem
 
         void TryStart(int i)
         {
-            var data = _surfaces[i].Data;
-            if (data is null || data.TriangleCount == 0) return;
+            ref readonly var m = ref _meshes[i];
             // A surface whose nearest point lies further in the plane than the best so far cannot be nearer.
+            if (m.BoundsDistanceSquared(p) > best * best) return;
+            var data = m.Data;
             int t = data.Nearest(p, best, out var q);
             if (t < 0) return;
             float d = Distance(from, q, data.Height);
@@ -64,16 +89,14 @@ internal sealed class NavMeshSystem
         }
     }
 
-    // The built surface whose bounds lie nearest the point in the plane, the first of equals; -1 when none is built.
+    // The built mesh whose bounds lie nearest the point in the plane, the first of equals; -1 when none is built.
     private int NearestBounds(Vector2 p)
     {
         int found = -1;
         float nearest = float.PositiveInfinity;
-        for (int i = 0; i < _surfaces.Count; i++)
+        for (int i = 0; i < _meshCount; i++)
         {
-            var data = _surfaces[i].Data;
-            if (data is null || data.TriangleCount == 0) continue;
-            float d = data.BoundsDistanceSquared(p);
+            float d = _meshes[i].BoundsDistanceSquared(p);
             if (d < nearest)
             {
                 nearest = d;
@@ -89,15 +112,18 @@ internal sealed class NavMeshSystem
         hit = new NavHit(point, float.PositiveInfinity, false);
         if (!(maxDistance >= 0)) return false;
         float best = maxDistance;
-        for (int i = 0; i < _surfaces.Count; i++)
+        var flat = Flat(point);
+        for (int i = 0; i < _meshCount; i++)
         {
-            var data = _surfaces[i].Data;
-            if (data is null || data.TriangleCount == 0) continue;
-            float dy = point.Y - data.Height;
+            ref readonly var m = ref _meshes[i];
+            float dy = point.Y - m.Height;
             // Reach left in the plane once the height difference is taken off.
             float planar = best * best - dy * dy;
             if (planar < 0) continue;
-            if (data.Nearest(Flat(point), MathF.Sqrt(planar), out var q) < 0) continue;
+            float reach = MathF.Sqrt(planar);
+            if (m.BoundsDistanceSquared(flat) > reach * reach) continue;
+            var data = m.Data;
+            if (data.Nearest(flat, reach, out var q) < 0) continue;
             float d = Distance(point, q, data.Height);
             if (d > best) continue;
             best = d;
@@ -108,10 +134,27 @@ internal sealed class NavMeshSystem
 
     private void BuildWaiting()
     {
-        if (!_waiting) return;
-        _waiting = false;
+        if (_waiting)
+        {
+            _waiting = false;
+            for (int i = 0; i < _surfaces.Count; i++)
+                if (!_surfaces[i].IsBuilt) _surfaces[i].Build();
+        }
+        if (_meshesStale) GatherMeshes();
+    }
+
+    private void GatherMeshes()
+    {
+        _meshesStale = false;
+        if (_meshes.Length < _surfaces.Count) _meshes = new Mesh[_surfaces.Count];
+        else Array.Clear(_meshes);
+        _meshCount = 0;
         for (int i = 0; i < _surfaces.Count; i++)
-            if (!_surfaces[i].IsBuilt) _surfaces[i].Build();
+        {
+            var data = _surfaces[i].Data;
+            if (data is null || data.TriangleCount == 0) continue;
+            _meshes[_meshCount++] = new Mesh { Data = data, Min = data.BoundsMin, Max = data.BoundsMax, Height = data.Height };
+        }
     }
 
     private static Vector2 Flat(Vec3 v) => new(v.X, v.Z);

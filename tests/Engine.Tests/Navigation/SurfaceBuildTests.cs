@@ -95,4 +95,28 @@ public class SurfaceBuildTests
         Assert.NotSame(first, surface.Data);
         Assert.True(NavMesh.SamplePosition(new Vec3(39, 0, 0), 0.1f, out _));
     }
+
+    // Queries keep the surfaces' meshes at hand between calls; each change below must reach the next query.
+    [Fact]
+    public void QueriesFollowSurfacesThatAreBuiltAgainSwitchedOffOrAdded()
+    {
+        var surface = NavScene.Floor(Vec3.Zero, size: 10);
+        var path = new NavPath();
+        Assert.True(NavMesh.SamplePosition(Vec3.Zero, 0.1f, out _));
+
+        surface.Transform.Position = new Vec3(100, 0, 0);
+        surface.Build();
+        Assert.False(NavMesh.SamplePosition(Vec3.Zero, 0.1f, out _));
+        Assert.True(NavMesh.SamplePosition(new Vec3(100, 0, 0), 0.1f, out _));
+        Assert.True(NavMesh.CalculatePath(new Vec3(99, 0, 0), new Vec3(101, 0, 0), path));
+
+        surface.Enabled = false;
+        Assert.False(NavMesh.SamplePosition(new Vec3(100, 0, 0), 1000f, out _));
+        Assert.False(NavMesh.CalculatePath(new Vec3(99, 0, 0), new Vec3(101, 0, 0), path));
+
+        NavScene.Floor(new Vec3(-50, 0, 0), size: 10);
+        Assert.True(NavMesh.SamplePosition(new Vec3(-50, 0, 0), 0.1f, out _));
+        Assert.True(NavMesh.CalculatePath(new Vec3(-51, 0, 0), new Vec3(-49, 0, 0), path));
+        Assert.Equal(-49f, path.Corners[^1].X, 0.01f);
+    }
 }
