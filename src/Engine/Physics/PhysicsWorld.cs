@@ -193,10 +193,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         body.Parked = link;
         body.Link = null;
         body.PendingForce = Vec3.Zero;
-        for (int i = 0; i < _colliders.Count; i++)
+        // Its colliders are the ones whose fixtures sit on its body (a collider with several fixtures is seen once:
+        // the first of them leaves it without an owner).
+        var fixtures = link.Body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.Owner != body) continue;
+            if (fixtures[i].Tag is not Collider c || c.Owner != body) continue;
             c.ParkedOwner = body;
             body.ParkedColliders.Add(c);
             c.Link = null;

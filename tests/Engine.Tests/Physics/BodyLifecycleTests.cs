@@ -112,4 +112,35 @@ public class BodyLifecycleTests
         Assert.Equal(2.5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(new Vec3(0, 0, 2), Vec3.UnitZ, 10, -1));
     }
+
+    // Switching a body off hands every collider it carries back to the world (a capsule is three fixtures); switched
+    // on again, it takes them all up again.
+    [Fact]
+    public void ABodySwitchedOffAndOnHandsBackAndTakesUpEveryCollider()
+    {
+        var world = World.Current;
+        Time.FixedDeltaTime = 0.02f;
+        var car = Arena.Car(Vec3.Zero);
+        var box = car.GetComponent<BoxCollider>()!;
+        var arm = new SceneObject("arm") { Layer = Arena.CarLayer };
+        arm.Transform.SetParent(car.Transform, false);
+        arm.Transform.LocalPosition = new Vec3(0, 0, 4);
+        var capsule = arm.AddComponent<CapsuleCollider>();
+        capsule.Direction = 0;
+        world.Frame(0.02f);
+        Assert.Same(car, capsule.AttachedRigidbody);
+
+        car.Enabled = false;
+        world.Frame(0.02f);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Null(capsule.AttachedRigidbody);
+        Assert.True(Physics.Raycast(new Vec3(-5, 0, 4), Vec3.UnitX, out var hit, 10, -1));
+        Assert.Same(capsule, hit.Collider);
+
+        car.Enabled = true;
+        world.Frame(0.02f);
+        Assert.Same(car, box.AttachedRigidbody);
+        Assert.Same(car, capsule.AttachedRigidbody);
+        Assert.Equal(1, world.GetSystem<PhysicsWorld>().BodyCount);
+    }
 }
