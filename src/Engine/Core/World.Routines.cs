@@ -48,6 +48,8 @@ public sealed partial class World
             if (r is null || r.IsDone || Time.FrameCount < r.ResumeFrame || Time.SinceStartPrecise + WaitTolerance < r.ResumeTime) continue;
             r.Step();
         }
+        // Closes the gaps of ended routines; a routine that keeps its place is not written to, so a frame in which
+        // none ended only reads the list.
         int kept = 0;
         for (int i = 0; i < _routines.Count; i++)
         {
@@ -59,10 +61,14 @@ public sealed partial class World
                 r.Owner.Routines?.Remove(r);
                 continue;
             }
-            r.Slot = kept;
-            _routines[kept++] = r;
+            if (kept != i)
+            {
+                r.Slot = kept;
+                _routines[kept] = r;
+            }
+            kept++;
         }
-        _routines.RemoveRange(kept, _routines.Count - kept);
+        if (kept < _routines.Count) _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     // Records that outlive the list (reusable steps keep theirs) must not point into it.
