@@ -24,11 +24,11 @@ public sealed class RoundBenchmark : Benchmark
         {
             // Warmed up in an arena of its own: over a long run hits on spinning cars pile balloons up, so the
             // measured arena starts afresh and is measured within a round's length.
-            var (warm, warmInput) = StartStress(cars);
+            var (warm, warmInput) = StressArena.Start(cars, StressArena.Layout.Pens);
             WarmUp(warm, new BotPlayer(warmInput));
             warm.Quit();
 
-            var (world, input) = StartStress(cars);
+            var (world, input) = StressArena.Start(cars, StressArena.Layout.Pens);
             var bot = new BotPlayer(input);
             for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
             Measure(report, $"stress pens, {cars} cars", world, bot, cars);
@@ -60,7 +60,7 @@ public sealed class RoundBenchmark : Benchmark
                 double us = 0;
                 for (int a = 0; a < arenas; a++)
                 {
-                    var (world, input) = StartStress(sizes[s], layout);
+                    var (world, input) = StressArena.Start(sizes[s], layout);
                     var bot = new BotPlayer(input);
                     for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
                     long start = Stopwatch.GetTimestamp();
@@ -99,15 +99,6 @@ public sealed class RoundBenchmark : Benchmark
 
         public readonly string Describe() => _cars == 0 ? "none measured" : string.Create(CultureInfo.InvariantCulture,
             $"{(double)_rockets / _cars:0.00} rockets in flight, {(double)_balloons / _cars:0.00} balloons");
-    }
-
-    private static (World, ScriptedInput) StartStress(int cars, StressArena.Layout layout = StressArena.Layout.Pens)
-    {
-        var (world, input) = Start();
-        StressArena.Build(world, cars, layout);
-        world.RunFrames(2, FrameTime);
-        GameplayEvents.SendInitialCountDownFinishedEvent();
-        return (world, input);
     }
 
     // Whole levels warm everything up (the first with its tutorial); the measured frames are the middle of the next

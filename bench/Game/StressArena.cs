@@ -39,6 +39,17 @@ internal static class StressArena
         "Prefabs/Cars/ComputerCarPurple",
     ];
 
+    /// <summary>A world with the arena built in it, past its first frames and the start countdown: the cars drive.</summary>
+    public static (World World, ScriptedInput Input) Start(int cars, Layout layout)
+    {
+        var input = new ScriptedInput(1080, 1920);
+        var world = new World(new WorldServices { Input = input });
+        Build(world, cars, layout);
+        world.RunFrames(2, BotRounds.FRAME_TIME);
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        return (world, input);
+    }
+
     /// <summary>
     /// Builds the arena and places <paramref name="cars"/> cars: in pens, the first car of every pen is a player's car;
     /// in the open arena, only the first car.

@@ -27,11 +27,7 @@ public sealed class StressBenchmark : Benchmark
         long begin = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(begin).TotalSeconds < seconds)
         {
-            var input = new ScriptedInput(1080, 1920);
-            var world = new World(new WorldServices { Input = input });
-            StressArena.Build(world, cars, layout);
-            world.RunFrames(2, FrameTime);
-            GameplayEvents.SendInitialCountDownFinishedEvent();
+            var (world, input) = StressArena.Start(cars, layout);
             var bot = new BotPlayer(input);
             for (int i = 0; i < 600; i++) { bot.Step(); world.Frame(FrameTime); }
             long start = Stopwatch.GetTimestamp();
