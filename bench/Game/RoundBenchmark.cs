@@ -161,7 +161,7 @@ public sealed class RoundBenchmark : Benchmark
 
         int quietFrames = quiet.Count(q => q);
         long quietBytes = bytes.Where((_, i) => quiet[i]).Sum();
-        report.Note($"{name}: {world.ObjectCount} objects; {tally.Fired} rockets fired ({tally.PlayerFired} by the bot), " +
+        report.Note($"{name}: {world.ObjectCount} objects; {tally.Fired} rockets fired ({tally.PlayerFired} by players' cars, which the bot steers), " +
                     $"{tally.Hits} hits; {collections} gen-0 collections");
         report.Figure($"{name}: frame", frameUs, "us");
         report.Figure($"{name}: frames per second", 1e6 / frameUs, "fps");
