@@ -60,8 +60,11 @@ internal sealed class NavMeshData
     public Vector2 BoundsMax { get; }
 
     /// <summary>The squared distance in the plane from the point to the mesh's bounds; 0 inside them.</summary>
-    public float BoundsDistanceSquared(Vector2 p) =>
-        Vector2.Max(Vector2.Max(BoundsMin - p, p - BoundsMax), Vector2.Zero).LengthSquared();
+    public float BoundsDistanceSquared(Vector2 p) => DistanceSquaredToBox(BoundsMin, BoundsMax, p);
+
+    /// <summary>The squared distance from the point to the box (0 inside it).</summary>
+    public static float DistanceSquaredToBox(Vector2 min, Vector2 max, Vector2 p) =>
+        Vector2.Max(Vector2.Max(min - p, p - max), Vector2.Zero).LengthSquared();
 
     public int TriangleCount => Triangles.Length / 3;
 

@@ -21,8 +21,7 @@ internal sealed class NavMeshSystem
         public Vector2 Min, Max;
         public float Height;
 
-        public readonly float BoundsDistanceSquared(Vector2 p) =>
-            Vector2.Max(Vector2.Max(Min - p, p - Max), Vector2.Zero).LengthSquared();
+        public readonly float BoundsDistanceSquared(Vector2 p) => NavMeshData.DistanceSquaredToBox(Min, Max, p);
     }
 
     public void Register(NavMeshSurface surface)
