@@ -86,7 +86,7 @@ public sealed class SceneManager : ISceneLoadStage
         return false;
     }
 
-    /// <summary>Completes the loads and unloads requested before this frame, in request order.</summary>
+    /// <summary>A scene load was asked for and waits for the start of the next frame (an unload alone does not count).</summary>
     public bool HasPendingLoads
     {
         get
@@ -97,6 +97,7 @@ public sealed class SceneManager : ISceneLoadStage
         }
     }
 
+    /// <summary>Completes the loads and unloads requested before this frame, in request order.</summary>
     public void CompletePendingLoads()
     {
         // Requests made while completing (from creation handlers) wait for the next frame, and so does
