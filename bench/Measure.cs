@@ -36,6 +36,18 @@ public static class Measure
         return (samples[rounds / 2], samples[0]);
     }
 
+    /// <summary>
+    /// Collects the garbage of everything set up so far and waits for the collection to end, so that a collection
+    /// of an earlier arena's objects, which the runtime may run on another thread, does not land in the frames about
+    /// to be timed. Frames that allocate nothing then run without any.
+    /// </summary>
+    public static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Bytes allocated on this thread per call, averaged over the calls (call it after a warm-up).</summary>
     public static double BytesPerCall(Action call, int calls)
     {

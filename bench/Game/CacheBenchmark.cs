@@ -77,6 +77,7 @@ public sealed class CacheBenchmark : Benchmark
                 bot.Step();
                 world.Frame(FrameTime);
             }
+            Measure.Settle();
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 if (emptyCaches) ReadBuffer();

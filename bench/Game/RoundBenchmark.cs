@@ -63,6 +63,7 @@ public sealed class RoundBenchmark : Benchmark
                     var (world, input) = StressArena.Start(sizes[s], layout);
                     var bot = new BotPlayer(input);
                     for (int i = 0; i < WarmupFrames; i++) Step(world, bot, null);
+                    BalloonArena.Bench.Measure.Settle();
                     long start = Stopwatch.GetTimestamp();
                     for (int i = 0; i < MeasuredFrames; i++) Step(world, bot, null);
                     us += Stopwatch.GetElapsedTime(start).TotalMicroseconds;

@@ -30,6 +30,7 @@ public sealed class StressBenchmark : Benchmark
             var (world, input) = StressArena.Start(cars, layout);
             var bot = new BotPlayer(input);
             for (int i = 0; i < 600; i++) { bot.Step(); world.Frame(FrameTime); }
+            Measure.Settle();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < 1_000; i++) { bot.Step(); world.Frame(FrameTime); }
             ticks += Stopwatch.GetTimestamp() - start;
