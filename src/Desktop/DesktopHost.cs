@@ -20,6 +20,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public const float FixedFrameTime = 1f / 60f;
 
     private const int HostMinSize = 64;
+    // Text up to this size is rasterised while the window opens: what the start screen shows at the default size.
+    private const float PreparedTextSize = 80;
 
     private static readonly Colour NoCameraColour = new(0.08f, 0.08f, 0.1f);
 
@@ -56,17 +58,23 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.ReturnLargeBlocksToTheSystem();
-        // The faces are found and read while the window opens: neither needs the other.
-        var faces = Task.Run(static () =>
+        // The faces are found and read while the window opens: neither needs the other. Text is rasterised ahead
+        // only until the window is open, so that a window quicker to open than that does not wait for it.
+        using var windowOpen = new CancellationTokenSource();
+        var stop = windowOpen.Token;
+        var faces = Task.Run(() =>
         {
             var text = new FontAtlas();
             // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
             var display = FontLocator.FindDisplay() is { } face
                 ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: face)
                 : text;
+            text.Prepare(PreparedTextSize, stop);
+            if (display != text) display.Prepare(PreparedTextSize, stop);
             return (text, display);
         });
         WindowOpening.Open(width, height, Title);
+        windowOpen.Cancel();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

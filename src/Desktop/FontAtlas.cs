@@ -24,6 +24,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly int[] _builtVersion = new int[Sizes.Length];
+    // Atlas pictures rasterised ahead of their first use (Prepare), each for the characters of one version; drawing
+    // only uploads them.
+    private readonly Rasterised?[] _prepared = new Rasterised?[Sizes.Length];
     private int _version;
     private List<int>[] _byFace = Array.Empty<List<int>>();
     private readonly TextWriter _warnings;
@@ -86,6 +89,19 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 32 && _wanted.Add(rune.Value)) _dirty = true;
+    }
+
+    /// <summary>
+    /// Rasterises the characters wanted so far at the sizes up to <paramref name="largestPixelSize"/>, smallest first,
+    /// until <paramref name="stop"/> is cancelled, so that the first frames that draw text at those sizes only upload
+    /// the pictures. For the thread that makes the atlas before drawing starts: it makes no graphics call.
+    /// </summary>
+    public void Prepare(float largestPixelSize, CancellationToken stop)
+    {
+        if (_faces.Count == 0) return;
+        UpdateGlyphMap();
+        for (int bucket = 0; bucket < Sizes.Length && Sizes[bucket] <= largestPixelSize && !stop.IsCancellationRequested; bucket++)
+            _prepared[bucket] ??= Rasterise(Sizes[bucket]);
     }
 
     /// <summary>Height of one line of text at the pixel size.</summary>
@@ -184,6 +200,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public void Dispose()
     {
         UnloadFonts();
+        FreePrepared();
         foreach (var (_, bytes) in _faces) Marshal.FreeHGlobal(bytes);
         _faces.Clear();
     }
@@ -212,12 +229,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             return _default;
         }
         Require(text);
-        if (_dirty)
-        {
-            _dirty = false;
-            MapGlyphs();
-            _version++;
-        }
+        UpdateGlyphMap();
         int bucket = 0;
         while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
         if (_fonts[bucket] is { } current && _builtVersion[bucket] == _version) return current;
@@ -228,10 +240,22 @@ internal sealed unsafe class FontAtlas : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(stale);
         }
-        var font = Build(Sizes[bucket]);
+        var picture = _prepared[bucket] ?? Rasterise(Sizes[bucket]);
+        _prepared[bucket] = null;
+        var font = Upload(picture);
         _fonts[bucket] = font;
         _builtVersion[bucket] = _version;
         return font;
+    }
+
+    // New characters make a new version of the glyph order; pictures rasterised for the old one are of no use.
+    private void UpdateGlyphMap()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        MapGlyphs();
+        _version++;
+        FreePrepared();
     }
 
     /// <summary>Sorts the wanted characters face by face; glyph indices follow that order.</summary>
@@ -259,7 +283,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    private Font Build(int size)
+    // An atlas picture and its glyphs at one size, not yet uploaded.
+    private sealed class Rasterised(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
+    {
+        public readonly int Size = size, Count = count;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Raylib_cs.Image Atlas = atlas;
+    }
+
+    private Rasterised Rasterise(int size)
     {
         int total = _glyphIndex.Count;
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, total) * sizeof(GlyphInfo)));
@@ -281,18 +314,35 @@ internal sealed unsafe class FontAtlas : IDisposable
         Rectangle* recs = null;
         // A generous size hint gives the atlas room for every glyph; too small an atlas drops glyphs.
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, size * 2, Padding, 0);
+        return new Rasterised(size, total, glyphs, recs, atlas);
+    }
+
+    private static Font Upload(Rasterised picture)
+    {
         var font = new Font
         {
-            BaseSize = size,
-            GlyphCount = total,
+            BaseSize = picture.Size,
+            GlyphCount = picture.Count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
+            Texture = Raylib.LoadTextureFromImage(picture.Atlas),
+            Recs = picture.Recs,
+            Glyphs = picture.Glyphs,
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(picture.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    private void FreePrepared()
+    {
+        for (int i = 0; i < _prepared.Length; i++)
+        {
+            if (_prepared[i] is not { } p) continue;
+            Raylib.UnloadFontData(p.Glyphs, p.Count);
+            Raylib.MemFree(p.Recs);
+            Raylib.UnloadImage(p.Atlas);
+            _prepared[i] = null;
+        }
     }
 
     private void UnloadFonts()

@@ -121,6 +121,29 @@ public class TextDrawingTests
         Assert.True(text.Measure("김민준", 24).X > 0);
     }
 
+    private sealed class AtlasLine(FontAtlas atlas, string text, float size) : IOverlayDrawer
+    {
+        public void Draw(OverlayContext context) => atlas.Draw(text, new Vector2(20, 40), size, Colour.White);
+    }
+
+    // Text rasterised ahead draws as text rasterised when first drawn, also when a character that was not wanted then
+    // comes first with the drawing.
+    [Theory]
+    [InlineData("YOU 123", 48)]
+    [InlineData("Zoë & café", 48)]
+    [InlineData("YOU 123", 120)]
+    public void TextRasterisedAheadDrawsAsTextRasterisedOnFirstUse(string text, float size)
+    {
+        var dejaVu = ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0);
+        using var ahead = new FontAtlas(dejaVu, null);
+        ahead.Prepare(80, CancellationToken.None);
+        using var onUse = new FontAtlas(dejaVu, null);
+        var expected = CaptureWith(new AtlasLine(onUse, text, size));
+        var drawn = CaptureWith(new AtlasLine(ahead, text, size));
+        Assert.True(PixelChecks.CountDifferent(expected, expected[expected.Width - 1, expected.Height - 1], 0, 200) > 300);
+        Assert.Equal(expected.Rgba, drawn.Rgba);
+    }
+
     [Fact]
     public void WithoutFacesTheBuiltInFontIsUsedAfterOneWarning()
     {
