@@ -1,5 +1,5 @@
 using BalloonArena.Engine;
-using BalloonArena.Game.Tests.Actors;
+using BalloonArena.Game.Tests.Cars;
 using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.Feedback;
