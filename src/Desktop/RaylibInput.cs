@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace BalloonArena.Desktop;
 
-/// <summary>The window's mouse (or first touch), keyboard and first gamepad, as the engine reads them.</summary>
+/// <summary>The window's mouse (or first touch), keyboard and the first two gamepads, as the engine reads them.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     private const float StickDeadZone = 0.15f;
@@ -30,9 +30,10 @@ internal sealed class RaylibInput : IInputSource
 
     public bool IsKeyDown(Key key) => KeyOf(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
 
-    public GamepadState ReadGamepad()
+    public GamepadState ReadGamepad() => ReadGamepad(0);
+
+    public GamepadState ReadGamepad(int pad)
     {
-        const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad)) return default;
         var state = new GamepadState
         {
@@ -71,6 +72,7 @@ internal sealed class RaylibInput : IInputSource
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
         Key.KeypadEnter => KeyboardKey.KpEnter,
+        Key.RightControl => KeyboardKey.RightControl,
         _ => KeyboardKey.Null,
     };
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BalloonArena.Engine;
 
-/// <summary>The first gamepad in one frame. Sticks are −1..1 with +y up; triggers 0..1.</summary>
+/// <summary>One gamepad in one frame. Sticks are −1..1 with +y up; triggers 0..1.</summary>
 public struct GamepadState
 {
     public bool Connected;

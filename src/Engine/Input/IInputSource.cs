@@ -16,4 +16,7 @@ public interface IInputSource
 
     /// <summary>The first gamepad's state; none is connected unless the source says so.</summary>
     GamepadState ReadGamepad() => default;
+
+    /// <summary>A gamepad by its place (0 is the first); sources that know one pad only have none after it.</summary>
+    GamepadState ReadGamepad(int index) => index == 0 ? ReadGamepad() : default;
 }

@@ -17,6 +17,12 @@ public static class Input
     /// <summary>The first gamepad as read at this frame's input step.</summary>
     public static GamepadState Gamepad => World.Current.Input.Gamepad;
 
+    /// <summary>A gamepad by its place (0 is the first, the same as <see cref="Gamepad"/>), as read at this frame's input step.</summary>
+    public static GamepadState GamepadAt(int index) => World.Current.Input.GamepadAt(index);
+
+    /// <summary>A button of the gamepad at a place went down this frame and nothing has taken the press yet.</summary>
+    public static bool WentDown(int pad, GamepadButtons button) => World.Current.Input.WentDown(pad, button);
+
     /// <summary>Screen size in pixels.</summary>
     public static Vector2 ScreenSize => World.Current.Input.ScreenSize;
 
@@ -38,4 +44,7 @@ public static class Input
 
     /// <summary>Takes this frame's press of a gamepad button.</summary>
     public static void Use(GamepadButtons button) => World.Current.Input.Use(button);
+
+    /// <summary>Takes this frame's press of a button of the gamepad at a place.</summary>
+    public static void Use(int pad, GamepadButtons button) => World.Current.Input.Use(pad, button);
 }

@@ -16,10 +16,13 @@ public sealed class InputState
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    /// <summary>How many gamepads are read: one for each of two players on one screen.</summary>
+    public const int GamepadCount = 2;
+
     private PointerState _pointer;
-    private GamepadState _gamepad;
-    private GamepadState _previousGamepad;
-    private GamepadButtons _usedButtons;
+    private readonly GamepadState[] _gamepads = new GamepadState[GamepadCount];
+    private readonly GamepadState[] _previousGamepads = new GamepadState[GamepadCount];
+    private readonly GamepadButtons[] _usedButtons = new GamepadButtons[GamepadCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private readonly bool[] _usedKeys = new bool[KeyCount];
@@ -36,7 +39,10 @@ public sealed class InputState
     public PointerState Pointer => _pointer;
 
     /// <summary>The first gamepad as read at this frame's input step.</summary>
-    public GamepadState Gamepad => _gamepad;
+    public GamepadState Gamepad => _gamepads[0];
+
+    /// <summary>A gamepad by its place (0 is the first); none is connected past <see cref="GamepadCount"/>.</summary>
+    public GamepadState GamepadAt(int index) => (uint)index < GamepadCount ? _gamepads[index] : default;
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize => Source.ScreenSize;
@@ -52,14 +58,24 @@ public sealed class InputState
     public bool WentUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
     /// <summary>The gamepad button went down this frame and nothing has taken the press yet.</summary>
-    public bool WentDown(GamepadButtons button) =>
-        _gamepad.IsDown(button) && !_previousGamepad.IsDown(button) && (_usedButtons & button) == 0;
+    public bool WentDown(GamepadButtons button) => WentDown(0, button);
+
+    /// <summary>A button of the gamepad at a place went down this frame and nothing has taken the press yet.</summary>
+    public bool WentDown(int pad, GamepadButtons button) =>
+        (uint)pad < GamepadCount && _gamepads[pad].IsDown(button) && !_previousGamepads[pad].IsDown(button) &&
+        (_usedButtons[pad] & button) == 0;
 
     /// <summary>Takes this frame's press of a key, so that later readers of <see cref="WentDown(Key)"/> do not act on it too.</summary>
     public void Use(Key key) => _usedKeys[(int)key] = true;
 
     /// <summary>Takes this frame's press of a gamepad button.</summary>
-    public void Use(GamepadButtons button) => _usedButtons |= button;
+    public void Use(GamepadButtons button) => _usedButtons[0] |= button;
+
+    /// <summary>Takes this frame's press of a button of the gamepad at a place.</summary>
+    public void Use(int pad, GamepadButtons button)
+    {
+        if ((uint)pad < GamepadCount) _usedButtons[pad] |= button;
+    }
 
     internal void Poll()
     {
@@ -85,12 +101,17 @@ public sealed class InputState
             if (down && !previous[i]) LastDevice = InputDevice.Keyboard;
         }
 
-        _previousGamepad = _gamepad;
-        _usedButtons = GamepadButtons.None;
-        _gamepad = source.ReadGamepad();
-        bool pressed = (_gamepad.Buttons & ~_previousGamepad.Buttons) != 0;
-        bool pushed = _gamepad.LeftStick.LengthSquared() >= StickUseThreshold * StickUseThreshold &&
-                      _previousGamepad.LeftStick.LengthSquared() < StickUseThreshold * StickUseThreshold;
-        if (pressed || pushed) LastDevice = InputDevice.Gamepad;
+        for (int pad = 0; pad < GamepadCount; pad++)
+        {
+            var previousPad = _gamepads[pad];
+            _previousGamepads[pad] = previousPad;
+            _usedButtons[pad] = GamepadButtons.None;
+            var now = pad == 0 ? source.ReadGamepad() : source.ReadGamepad(pad);
+            _gamepads[pad] = now;
+            bool pressed = (now.Buttons & ~previousPad.Buttons) != 0;
+            bool pushed = now.LeftStick.LengthSquared() >= StickUseThreshold * StickUseThreshold &&
+                          previousPad.LeftStick.LengthSquared() < StickUseThreshold * StickUseThreshold;
+            if (pressed || pushed) LastDevice = InputDevice.Gamepad;
+        }
     }
 }

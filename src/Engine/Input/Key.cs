@@ -25,4 +25,5 @@ public enum Key
     LeftAlt,
     RightAlt,
     KeypadEnter,
+    RightControl,
 }

@@ -36,25 +36,41 @@ public sealed class ScriptedInput : IInputSource
 
     public bool IsKeyDown(Key key) => _keys.Contains(key);
 
-    public GamepadState Gamepad { get; set; }
+    private readonly GamepadState[] _gamepads = new GamepadState[InputState.GamepadCount];
+
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Gamepad
+    {
+        get => _gamepads[0];
+        set => _gamepads[0] = value;
+    }
 
     /// <summary>Holds or lets go of gamepad buttons (the pad counts as connected from then on).</summary>
-    public void SetButton(GamepadButtons button, bool down)
+    public void SetButton(GamepadButtons button, bool down) => SetButton(0, button, down);
+
+    /// <summary>Holds or lets go of buttons of the gamepad at a place (0 is the first).</summary>
+    public void SetButton(int index, GamepadButtons button, bool down)
     {
-        var pad = Gamepad;
+        ref var pad = ref _gamepads[index];
         pad.Connected = true;
         pad.Buttons = down ? pad.Buttons | button : pad.Buttons & ~button;
-        Gamepad = pad;
     }
 
     /// <summary>Puts the left stick at a position (−1..1 each way, +y up).</summary>
-    public void SetLeftStick(Vector2 position)
+    public void SetLeftStick(Vector2 position) => SetLeftStick(0, position);
+
+    /// <summary>Puts the left stick of the gamepad at a place at a position.</summary>
+    public void SetLeftStick(int index, Vector2 position)
     {
-        var pad = Gamepad;
+        ref var pad = ref _gamepads[index];
         pad.Connected = true;
         pad.LeftStick = position;
-        Gamepad = pad;
     }
 
-    public GamepadState ReadGamepad() => Gamepad;
+    /// <summary>Unplugs the gamepad at a place.</summary>
+    public void Unplug(int index) => _gamepads[index] = default;
+
+    public GamepadState ReadGamepad() => _gamepads[0];
+
+    public GamepadState ReadGamepad(int index) => (uint)index < _gamepads.Length ? _gamepads[index] : default;
 }

@@ -22,4 +22,33 @@ public class GamepadInputTests
         new World();
         Assert.False(Input.Gamepad.Connected);
     }
+
+    [Fact]
+    public void TheSecondGamepadIsReadOnItsOwnAndItsPressesAreItsOwn()
+    {
+        var world = new World();
+        var input = new ScriptedInput();
+        Input.Source = input;
+        input.SetButton(1, GamepadButtons.South, true);
+        input.SetLeftStick(1, new Vector2(1, 0));
+        world.Frame(0.016f);
+
+        Assert.False(Input.Gamepad.Connected);
+        Assert.True(Input.GamepadAt(1).Connected);
+        Assert.Equal(new Vector2(1, 0), Input.GamepadAt(1).LeftStick);
+        Assert.True(Input.WentDown(1, GamepadButtons.South));
+        Assert.False(Input.WentDown(GamepadButtons.South));
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+        Input.Use(1, GamepadButtons.South);
+        Assert.False(Input.WentDown(1, GamepadButtons.South));
+        // Places past the pads read are never connected and never pressed.
+        Assert.False(Input.GamepadAt(InputState.GamepadCount).Connected);
+        Assert.False(Input.WentDown(-1, GamepadButtons.South));
+
+        world.Frame(0.016f);
+        Assert.False(Input.WentDown(1, GamepadButtons.South));
+        input.Unplug(1);
+        world.Frame(0.016f);
+        Assert.False(Input.GamepadAt(1).Connected);
+    }
 }
