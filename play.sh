@@ -13,8 +13,11 @@ fi
 source scripts/ensure-packages.sh
 ensure_packages play.sh
 
-# The stamp is written after a build and holds the path of the built game; a file of the sources, the content or
-# the build settings newer than it (or a file added or removed, which touches its folder) means building again.
+# The game is built into a folder of this script's own, so that no other build (the solution's, as ./test.sh makes
+# it, which is not precompiled) replaces what it runs. The stamp is written after a build and holds the path of the
+# built game; a file of the sources, the content or the build settings newer than it (or a file added or removed,
+# which touches its folder) means building again.
+out=.play/game
 stamp=.play/built
 stale() {
   [[ -f $stamp ]] || return 0
@@ -25,11 +28,8 @@ stale() {
 
 if stale; then
   echo "play.sh: building the game (once; later starts skip this until something changes)"
-  dotnet build src/Desktop -c Release -nologo -v quiet
-  mkdir -p .play
-  # Wherever the project puts its output (a runtime identifier, say, adds a folder).
-  target=$(dotnet msbuild src/Desktop -nologo -getProperty:TargetPath -p:Configuration=Release)
-  echo "$target" >"$stamp"
+  dotnet build src/Desktop -c Release -nologo -v quiet -o "$out"
+  echo "$PWD/$out/BalloonArena.dll" >"$stamp"
 fi
 
 exec dotnet "$(cat "$stamp")" "$@"
