@@ -8,7 +8,7 @@ using VexoCore.Extensions;
 /// are copied from content templates once, when the effects object is created; the "+1" labels are a small ring
 /// that is reused, so hits allocate nothing here.
 /// </summary>
-public class HitEffects : Component
+public class HitEffects : Component, IHitRule
 {
     [Data] internal ParticleSystem? m_balloonPop;
     [Data] internal ParticleSystem? m_rocketImpact;
@@ -27,6 +27,7 @@ public class HitEffects : Component
     protected override void OnCreate()
     {
         s_instance = this;
+        Object.World.GetSystem<HitRules>().Add(this);
         m_pop = Place(m_balloonPop);
         m_impact = Place(m_rocketImpact);
         m_flash = Place(m_impactFlash);
@@ -45,6 +46,14 @@ public class HitEffects : Component
     protected override void OnDestroy()
     {
         if (s_instance == this) s_instance = null;
+        Object.World.GetSystem<HitRules>().Remove(this);
+    }
+
+    int IHitRule.Order => HitRules.EFFECTS;
+
+    void IHitRule.Apply(MissileHit hit)
+    {
+        if (this.Exists()) Show(hit.Target, hit.At, hit.Lost, hit.Gained, hit.PlayerScored);
     }
 
     /// <summary>
@@ -53,15 +62,18 @@ public class HitEffects : Component
     /// </summary>
     public static void RocketHit(Car target, Vec3 at, Balloon? lost, Balloon? gained, bool playerScored)
     {
-        var fx = s_instance;
-        if (!fx.Exists()) return;
-        fx.m_impact?.EmitAt(at, fx.m_impact.Burst, fx.m_impact.Colour);
-        fx.m_flash?.EmitAt(at, fx.m_flash.Burst, fx.m_flash.Colour);
+        if (s_instance.Exists()) s_instance.Show(target, at, lost, gained, playerScored);
+    }
+
+    private void Show(Car target, Vec3 at, Balloon? lost, Balloon? gained, bool playerScored)
+    {
+        m_impact?.EmitAt(at, m_impact.Burst, m_impact.Colour);
+        m_flash?.EmitAt(at, m_flash.Burst, m_flash.Colour);
         if (lost is not null)
         {
             // The burst sits on the balloon itself, the first child, above the anchor the balloon hangs from.
             var body = lost.Transform.ChildCount > 0 ? lost.Transform.GetChild(0) : lost.Transform;
-            fx.m_pop?.EmitAt(body.Position, fx.m_pop.Burst, BalloonColourOf(target));
+            m_pop?.EmitAt(body.Position, m_pop.Burst, BalloonColourOf(target));
         }
         if (gained.Exists())
         {
@@ -69,7 +81,7 @@ public class HitEffects : Component
             var start = lost is not null ? lost.Transform.Position : target.Transform.Position + Vec3.UnitY * 1.2f;
             gained.GetComponent<BalloonFlight>()?.FlyFrom(start);
         }
-        if (playerScored) fx.ShowScoreFloat(target.Transform.Position + Vec3.UnitY * fx.m_scoreFloatHeight);
+        if (playerScored) ShowScoreFloat(target.Transform.Position + Vec3.UnitY * m_scoreFloatHeight);
     }
 
     /// <summary>A rocket glanced off (or ended at) a wall at a point whose surface faces along the normal.</summary>

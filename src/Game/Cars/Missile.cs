@@ -2,8 +2,8 @@ using BalloonArena.Engine;
 using VexoCore.Extensions;
 using VexoGameplay;
 
-// A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches moves a
-// balloon from that car to the shooter.
+// A rocket: flies straight at a fixed speed, glances once off a wall, and at the first car it reaches passes the hit
+// through the world's hit rules (which ordinarily move a balloon from that car to the shooter).
 public class Missile : Component, IEndOfFrame
 {
     public const int MAX_BOUNCES = 2;
@@ -79,28 +79,14 @@ public class Missile : Component, IEndOfFrame
         else Object.Destroy();
     }
 
+    // What the hit does is up to the world's hit rules; the rocket is spent either way.
     protected override void OnTriggerEnter(Collider other)
     {
         if (m_hitted) return;
         var car = other.Object.GetComponentInSelfOrFirstParent<Car>();
         if (car is null) return;
-        // The balloon this hit will take, read before the car lets it go (its object lasts to the end of the frame).
-        var lost = !car.Animating && car.m_ownedBalloons.Count > 0 ? car.m_ownedBalloons[^1] : null;
-        Balloon? gained = null;
-        bool playerScored = false;
-        if (car != m_owner && m_owner.Exists())
-        {
-            m_owner.GiveBalloons(1);
-            gained = m_owner.m_ownedBalloons[^1];
-            playerScored = m_owner.IsPlayer;
-            if (m_owner.IsPlayer) GameplayEvents.SendMissileHitEvent(true);
-        }
         m_hitted = true;
-        m_hitFlight = m_flights;
-        SoundList.Play(static list => list.BalloonPop);
-        car.RemoveBalloon();
-        if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false);
-        HitEffects.RocketHit(car, Transform.Position, lost.Exists() ? lost : null, gained, playerScored);
+        if (Object.World.GetSystem<HitRules>().Run(this, car, m_owner, Transform.Position)) m_hitFlight = m_flights;
         KillRocket();
     }
 
