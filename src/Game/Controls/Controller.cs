@@ -8,6 +8,9 @@ using VexoGameplay;
 /// anchor steers, and the anchor trails the finger once it is dragged far away. The keyboard and a gamepad drive
 /// the same car: arrows, WASD or the left stick steer in screen directions, and Space or the pad's South button
 /// is held to charge and let go to fire, with the same gauge. Whichever device was used last steers.
+/// When two players share the screen each car takes a seat: the first steers with WASD, fires with Space and
+/// has the first pad and the pointer; the second steers with the arrows, fires with Enter or right Ctrl and has
+/// the second pad.
 /// </summary>
 public class Controller : Component
 {
@@ -32,6 +35,23 @@ public class Controller : Component
     protected bool m_deviceFire;
     protected bool m_deviceSteer;
 
+    // The local player driving this car when two share the screen (0 the first, 1 the second); -1 alone, when every
+    // key, the first pad and the pointer drive it.
+    internal int m_seat = -1;
+    // With a seat, the device of its own that the player used last decides who steers, not the last of all.
+    private InputDevice m_seatDevice = InputDevice.Pointer;
+
+    /// <summary>The seat of a player sharing the screen, or -1 for a player alone.</summary>
+    public int Seat => m_seat;
+
+    /// <summary>Gives the car to one of two players on one screen (0 or 1), with that player's keys and pad.</summary>
+    public void TakeSeat(int seat)
+    {
+        if (seat is < 0 or >= PlayerSeat.COUNT) throw new ArgumentOutOfRangeException(nameof(seat), seat, "a seat is 0 or 1");
+        CancelPress();
+        m_seat = seat;
+    }
+
     public void RegisterControllable(IControllable controllable) => m_controllable = controllable;
 
     public void ResetRocketCharge()
@@ -52,6 +72,9 @@ public class Controller : Component
 
     protected void TouchArea_Input(TouchArea.PressType inputType)
     {
+        // The pointer is the first player's.
+        if (m_seat > 0) return;
+        if (m_seat == 0 && inputType == TouchArea.PressType.DOWN) m_seatDevice = InputDevice.Pointer;
         if (inputType == TouchArea.PressType.DOWN)
         {
             m_mouseDown = true;
@@ -84,7 +107,7 @@ public class Controller : Component
         }
         else ChargeRocket();
 
-        if (!m_mouseDown || Input.LastDevice != InputDevice.Pointer) return;
+        if (!m_mouseDown || LastDevice != InputDevice.Pointer) return;
         var pointer = PointerPosition;
         var drag = pointer - m_initialMousePress;
         float length = drag.Length();
@@ -142,9 +165,11 @@ public class Controller : Component
         }
         if (Time.TimeScale <= 0) return;
 
-        var pad = Input.Gamepad;
-        bool fireHeld = Input.IsKeyDown(Key.Space) || pad.IsDown(GamepadButtons.South);
-        if (!m_deviceFire && !m_mouseDown && (Input.WentDown(Key.Space) || Input.WentDown(GamepadButtons.South)))
+        var seat = PlayerSeat.Of(m_seat);
+        var pad = Input.GamepadAt(seat.Pad);
+        if (m_seat >= 0) NoteSeatDevice(seat, pad);
+        bool fireHeld = seat.FireHeld(pad);
+        if (!m_deviceFire && !m_mouseDown && seat.FireWentDown())
         {
             m_deviceFire = true;
             m_pressSpent = false;
@@ -159,8 +184,8 @@ public class Controller : Component
             if (m_deviceSteer) m_controllable?.ControlStart();
         }
 
-        var steer = DeviceSteering(pad);
-        bool steering = steer != Vector2.Zero && Input.LastDevice != InputDevice.Pointer;
+        var steer = LastDevice == InputDevice.Gamepad ? pad.LeftStick : seat.KeySteering();
+        bool steering = steer != Vector2.Zero && LastDevice != InputDevice.Pointer;
         if (steering)
         {
             if (!m_deviceSteer && !m_deviceFire && !m_mouseDown) m_controllable?.ControlStart();
@@ -171,16 +196,13 @@ public class Controller : Component
         m_deviceSteer = steering;
     }
 
-    // Screen directions: up is up the screen, as a drag upwards. The stick counts when the pad was used last.
-    private static Vector2 DeviceSteering(in GamepadState pad)
+    // Alone, the device used last of all; in a seat, the last of the seat's own devices.
+    private InputDevice LastDevice => m_seat < 0 ? Input.LastDevice : m_seatDevice;
+
+    private void NoteSeatDevice(in PlayerSeat seat, in GamepadState pad)
     {
-        if (Input.LastDevice == InputDevice.Gamepad) return pad.LeftStick;
-        var v = Vector2.Zero;
-        if (Input.IsKeyDown(Key.Left) || Input.IsKeyDown(Key.A)) v.X -= 1;
-        if (Input.IsKeyDown(Key.Right) || Input.IsKeyDown(Key.D)) v.X += 1;
-        if (Input.IsKeyDown(Key.Up) || Input.IsKeyDown(Key.W)) v.Y += 1;
-        if (Input.IsKeyDown(Key.Down) || Input.IsKeyDown(Key.S)) v.Y -= 1;
-        return v;
+        if (seat.KeyWentDown()) m_seatDevice = InputDevice.Keyboard;
+        else if (Input.WentDown(seat.Pad, GamepadButtons.South) || pad.LeftStick.LengthSquared() >= 0.25f) m_seatDevice = InputDevice.Gamepad;
     }
 
     // The angle handed to IControllable for a unit direction whose second coordinate points forward; shared with

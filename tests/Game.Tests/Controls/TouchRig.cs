@@ -39,6 +39,16 @@ internal sealed class TouchRig
         Controller.RegisterControllable(Car);
     }
 
+    /// <summary>A second car's controller in the same world, driven by its own recorder.</summary>
+    public (Controller Controller, RecordingControllable Car) AddCar()
+    {
+        var car = new SceneObject("Car2");
+        var controller = car.AddComponent<Controller>();
+        var recorder = new RecordingControllable(controller);
+        controller.RegisterControllable(recorder);
+        return (controller, recorder);
+    }
+
     private static Image AddGauge(Controller controller)
     {
         var gauge = new SceneObject("Gauge");
