@@ -23,6 +23,9 @@ public sealed class FrameTime
     /// <summary>Frames started since the world was created (the first frame is 1).</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Frames in which scaled time passed: frames at a time scale of 0 (a pause, a freeze) do not count.</summary>
+    public long ScaledFrameCount { get; private set; }
+
     /// <summary>Scaled seconds since the world was created.</summary>
     public float SinceStart => (float)SinceStartPrecise;
 
@@ -38,6 +41,7 @@ public sealed class FrameTime
         DeltaTime = UnscaledDeltaTime * Math.Max(TimeScale, 0f);
         if (ReferenceEquals(Time.s_current, this)) Time.s_deltaTime = DeltaTime;
         FrameCount++;
+        if (DeltaTime > 0) ScaledFrameCount++;
         SinceStartPrecise += DeltaTime;
         _unscaledSinceStart += UnscaledDeltaTime;
     }

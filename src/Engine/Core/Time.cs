@@ -38,6 +38,9 @@ public static class Time
     /// <summary>Frames started since the world was created (the first frame is 1).</summary>
     public static long FrameCount => s_current.FrameCount;
 
+    /// <summary>Frames in which scaled time passed: frames at a time scale of 0 (a pause, a freeze) do not count.</summary>
+    public static long ScaledFrameCount => s_current.ScaledFrameCount;
+
     /// <summary>Scaled seconds since the world was created.</summary>
     public static float SinceStart => s_current.SinceStart;
 

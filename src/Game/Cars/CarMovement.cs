@@ -113,7 +113,8 @@ public class CarMovement : Component, IControllable
     protected override void OnUpdate()
     {
         m_ground = true;
-        if (m_state != GameState.RACING || !m_inputEnabled || m_car!.Animating) return;
+        // While the game is frozen no physics step takes the force: pushing would store it up for a burst on resume.
+        if (m_state != GameState.RACING || !m_inputEnabled || m_car!.Animating || Time.DeltaTime <= 0) return;
         float push = m_move ? m_pushStrength : COAST_SHARE * m_pushStrength;
         float cap = m_move ? m_maxSpeed : COAST_SHARE * m_maxSpeed;
         if (m_ground)

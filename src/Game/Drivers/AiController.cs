@@ -56,6 +56,10 @@ public class AiController : Component
     internal Vec3 m_currentTarget;
 
     private Controller? m_playerController;
+    private bool m_started;
+
+    /// <summary>A path routine runs: the car is being steered along a path to its point.</summary>
+    internal bool Navigating => m_navigations.Exists(static steps => !steps.IsIdle);
 
     // A pick ends the path being followed and starts the next, often from inside it: the steps are reused.
     private readonly List<NavigationSteps> m_navigations = new();
@@ -86,7 +90,18 @@ public class AiController : Component
         GameplayEvents.TimerFinishedEvent -= m_onTimerFinished;
     }
 
-    protected override void OnStart() => ChooseBehaviour();
+    protected override void OnStart()
+    {
+        m_started = true;
+        ChooseBehaviour();
+    }
+
+    // Switching the car off (the tutorial hides the computer cars) ends its path routine: it picks again when it
+    // comes back, or it would drive on blind, or stand where its last pick had just steered it.
+    protected override void OnEnable()
+    {
+        if (m_started && !Navigating) ChooseBehaviour();
+    }
 
     protected override void OnUpdate() => UpdateShooting();
 
@@ -98,8 +113,9 @@ public class AiController : Component
 
     public void UpdateShooting()
     {
-        if (m_car!.Animating || !m_gameRunning) return;
+        // No time passes while the round is frozen (paused, or the tutorial): nothing is aimed or fired.
         float dt = Time.DeltaTime;
+        if (m_car!.Animating || !m_gameRunning || dt <= 0) return;
         if (m_shootBehaviour == AIShootBehaviours.RANDOM)
         {
             m_shootTimer -= dt;
@@ -122,8 +138,9 @@ public class AiController : Component
     public void ChooseBehaviour()
     {
         StopAllRoutines();
-        // The frame and the car's id pick the point, so a run replays the same way from the same start.
-        SharedRandom.InitState(unchecked((int)Time.FrameCount * Object.Id));
+        // The frame and the car's id pick the point, so a run replays the same way from the same start. Frames of a
+        // freeze do not count, so a paused round picks as the same round without the pause.
+        SharedRandom.InitState(unchecked((int)Time.ScaledFrameCount * Object.Id));
         var candidate = SharedRandom.InsideUnitSphere * ROAM_RADIUS + Transform.Position;
         // A point too far from the mesh stays as it is; the path then leads to the mesh point nearest it.
         NavMesh.SamplePosition(candidate, ROAM_RADIUS, out var hit);
@@ -151,6 +168,12 @@ public class AiController : Component
         public override bool MoveNext()
         {
             var ai = m_ai!;
+            // A frozen frame moves no car: the path waits for time to pass, as if the frame had not been.
+            if (Stage is NO_PATH or FOLLOWING && Time.DeltaTime <= 0)
+            {
+                Current = Wait.NextFrame;
+                return true;
+            }
             switch (Stage)
             {
                 case 0:

@@ -1,3 +1,4 @@
+using System.Reflection;
 using BalloonArena.Engine;
 
 namespace BalloonArena.Game.Tests.UI;
@@ -52,6 +53,115 @@ public class PauseTests
         // full speed: two frames' worth of the clock, nothing of the pause.
         Assert.Equal(paused.Clock - 2 * HeadlessGame.Dt, resumed.Clock, 4);
         Assert.NotEqual(paused.Cars, resumed.Cars);
+    }
+
+    // Every body's place and velocity, every car's heading and the round clock, to compare two runs.
+    private static string RoundState(HeadlessGame game)
+    {
+        var bodies = game.World.FindAllActive<Rigidbody>()
+            .Select(b => $"{b.Object.Name} {b.Transform.Position} {b.Transform.Rotation} {b.Velocity}");
+        var clock = game.World.FindFirstActive<TimeTicker>()?.m_timer;
+        return $"clock {clock}\n" + string.Join("\n", bodies);
+    }
+
+    private static bool s_templatesLoaded;
+
+    // A game that numbers its objects as the last one did, as a new process would: computer cars pick their points
+    // from their object's number. The first game of the process also loads the templates, which takes numbers.
+    private static HeadlessGame Replayable()
+    {
+        var numbering = typeof(SceneObject).GetField("s_nextId", BindingFlags.NonPublic | BindingFlags.Static)!;
+        if (!s_templatesLoaded)
+        {
+            _ = new HeadlessGame();
+            s_templatesLoaded = true;
+        }
+        numbering.SetValue(null, 1_000_000);
+        return new HeadlessGame();
+    }
+
+    // The same round from the same start, with a pause of pausedSeconds (none at 0) two seconds into it: the
+    // pause's own presses take one frame before the freeze and two after it, so the run without a pause runs
+    // those three frames too.
+    private static string RoundAfterPause(float pausedSeconds)
+    {
+        var game = Replayable();
+        game.StartRound();
+        game.RunSeconds(2);
+        if (pausedSeconds > 0)
+        {
+            game.Press(Key.Escape);
+            game.RunSeconds(pausedSeconds);
+            game.Press(Key.Escape);
+            Assert.False(GamePause.IsPaused);
+        }
+        else game.RunFrames(3);
+        game.RunSeconds(4);
+        return RoundState(game);
+    }
+
+    [Fact]
+    public void APausedAndResumedRoundGoesOnExactlyAsTheRoundWithoutThePause()
+    {
+        string unpaused = RoundAfterPause(0);
+        Assert.Equal(unpaused, RoundAfterPause(3));
+        Assert.Equal(unpaused, RoundAfterPause(0.2f));
+    }
+
+    // The first level's round after its tutorial was held open for heldSeconds.
+    private static string RoundAfterTutorial(float heldSeconds)
+    {
+        var game = Replayable();
+        game.Tap("StartButton");
+        game.RunSeconds(4.7f);
+        Assert.Equal(0, Time.TimeScale);
+        game.RunSeconds(heldSeconds);
+        game.Tap("Tutorial/Continue");
+        game.RunSeconds(4);
+        return RoundState(game);
+    }
+
+    [Fact]
+    public void TheRoundAfterTheTutorialDoesNotDependOnHowLongItWasOpen()
+    {
+        Assert.Equal(RoundAfterTutorial(1), RoundAfterTutorial(4));
+    }
+
+    [Fact]
+    public void EveryComputerCarFollowsAPathAgainWhenTheTutorialCloses()
+    {
+        _game.StartRound();
+        var drivers = GameManager.Instance.m_spawnedCars.Select(c => c.GetComponent<AiController>()).OfType<AiController>().ToList();
+        Assert.NotEmpty(drivers);
+        Assert.All(drivers, d => Assert.True(d.Navigating, $"{d.Object.Name} follows no path"));
+    }
+
+    // A computer car with another car straight ahead within its sight, if one has.
+    private static AiController? CarInSight() =>
+        GameManager.Instance.m_spawnedCars.Select(c => c.GetComponent<AiController>()).OfType<AiController>().FirstOrDefault(d =>
+            Physics.Raycast(d.Transform.Position, d.Transform.Forward, d.m_sightDistance, LayerMask.Of(AiController.CAR_LAYER)));
+
+    [Fact]
+    public void NoComputerCarFiresWhileTheRoundIsPaused()
+    {
+        _game.StartRound();
+        AiController? shooter = null;
+        for (int frame = 0; frame < 60 * 30 && shooter is null; frame++)
+        {
+            _game.RunFrames(1);
+            if (CarInSight() is null) continue;
+            _game.Press(Key.Escape);
+            shooter = CarInSight();
+            if (shooter is null) _game.Press(Key.Escape);
+        }
+        Assert.NotNull(shooter);
+        Assert.True(GamePause.IsPaused);
+        // Ready to fire on sight at once.
+        shooter.m_shootBehaviour = AiController.AIShootBehaviours.ONSIGHT;
+        shooter.m_sightShotTimer = 0;
+        int rockets = _game.World.FindAllActive<Missile>().Count;
+        _game.RunSeconds(1);
+        Assert.Equal(rockets, _game.World.FindAllActive<Missile>().Count);
     }
 
     [Fact]
