@@ -18,6 +18,15 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
 
     [Data] private MusicRecipe? Music = null;
 
+    /// <summary>Level of the clip in the mix, 0..1, applied by a mixer on top of each source's volume.</summary>
+    [Data] private float Gain = 1f;
+
+    /// <summary>Shortest time in seconds between two starts of the clip that a mixer sounds; 0 for no limit.</summary>
+    [Data] private float MinInterval = 0f;
+
+    /// <summary>Share of the music's level a mixer keeps while the clip sounds, 0..1; 1 leaves the music alone.</summary>
+    [Data] private float DuckMusic = 1f;
+
     private string? _source;
     private readonly object _readLock = new();
 
@@ -135,18 +144,29 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
         }
     }
 
-    public int FrameCount => Samples.Length / Channels;
+    /// <summary>Sample frames; a recipe clip knows them from its recipe without being rendered.</summary>
+    public int FrameCount => Effect is { } e && !IsReady ? e.FrameCount : Music is { } m && !IsReady ? (int)m.LoopSamples : Samples.Length / Channels;
 
-    /// <summary>Duration in seconds at pitch 1.</summary>
-    public float Length => (float)FrameCount / SampleRate;
+    /// <summary>Duration in seconds at pitch 1 (for a recipe clip, known without rendering it).</summary>
+    public float Length => (float)FrameCount / (Effect?.SampleRate ?? Music?.SampleRate ?? SampleRate);
 
-    /// <summary>A clip of generated samples (copied).</summary>
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+    /// <inheritdoc cref="Gain"/>
+    public float MixGain => Gain;
+
+    /// <inheritdoc cref="MinInterval"/>
+    public float RetriggerInterval => MinInterval;
+
+    /// <inheritdoc cref="DuckMusic"/>
+    public float MusicKept => DuckMusic;
+
+    /// <summary>A clip of generated samples (copied), with its level, retrigger limit and music duck in a mix.</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1, float gain = 1f,
+        float minInterval = 0f, float duckMusic = 1f)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must be positive");
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip has 1 or 2 channels");
         if (samples.Length % channels != 0) throw new ArgumentException("the samples do not fill whole frames", nameof(samples));
-        return new AudioClip(name, samples.ToArray(), sampleRate, channels);
+        return new AudioClip(name, samples.ToArray(), sampleRate, channels) { Gain = gain, MinInterval = minInterval, DuckMusic = duckMusic };
     }
 
     /// <summary>Reads a RIFF WAVE file (integer PCM of 8, 16, 24 or 32 bits, or 32-bit float).</summary>
@@ -234,6 +254,9 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     {
         int given = (File is null ? 0 : 1) + (Effect is null ? 0 : 1) + (Music is null ? 0 : 1);
         if (given > 1) throw new InvalidOperationException("a clip has one of File, Effect or Music, not several");
+        if (!(Gain is >= 0 and <= 1)) throw new InvalidOperationException("Gain must lie in 0..1");
+        if (!(MinInterval is >= 0 and <= 10)) throw new InvalidOperationException("MinInterval must lie in 0..10 seconds");
+        if (!(DuckMusic is >= 0 and <= 1)) throw new InvalidOperationException("DuckMusic must lie in 0..1");
         Effect?.Check();
         Music?.Check();
     }

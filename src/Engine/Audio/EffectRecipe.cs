@@ -13,6 +13,9 @@ public sealed class EffectRecipe
 
     [Data] public List<SynthVoice> Layers = new();
 
+    /// <summary>Samples of the rendered effect.</summary>
+    internal int FrameCount => Math.Max(1, (int)Math.Ceiling(Length * SampleRate));
+
     internal float Length => Layers.Count == 0 ? 0 : Layers.Max(static l => l.EffectLength);
 
     internal void Check()

@@ -12,7 +12,7 @@ public static class Synthesizer
     public static float[] Render(EffectRecipe recipe)
     {
         int sr = recipe.SampleRate;
-        var buffer = new float[Math.Max(1, (int)Math.Ceiling(recipe.Length * sr))];
+        var buffer = new float[recipe.FrameCount];
         for (int i = 0; i < recipe.Layers.Count; i++)
         {
             var layer = recipe.Layers[i];

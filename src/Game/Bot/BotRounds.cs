@@ -27,6 +27,9 @@ public sealed class BotRounds
         m_measureMemory = measureMemory;
     }
 
+    /// <summary>Called after every frame the bot plays, for a caller that looks on (a benchmark pulling the sound).</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Live scene objects each time a level had just been removed.</summary>
     public List<int> ObjectsBetweenLevels { get; } = new();
 
@@ -48,6 +51,7 @@ public sealed class BotRounds
             m_bot.Step();
             m_world.Frame(FRAME_TIME);
             m_tally.AfterFrame();
+            AfterFrame?.Invoke();
 
             var screen = ScreenManager.Instance.GetCurrentScreen();
             if (level == 0 && screen is GameScreen)

@@ -22,6 +22,9 @@ public class ScreenSounds : Component
     // The piece asked for last: one still being rendered starts only if nothing else was asked for meanwhile.
     private static AudioClip? s_wanted;
 
+    /// <summary>The piece the screens asked for last; null while they want silence.</summary>
+    internal static AudioClip? Wanted => s_wanted;
+
     protected override void OnEnable()
     {
         if (m_levelCompleteJingle)
