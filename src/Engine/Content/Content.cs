@@ -16,6 +16,7 @@ public static class Content
 
     private static string? s_root;
     private static IReadOnlyList<string>? s_buildList;
+    private static IReadOnlyList<string>? s_levels;
     private static IReadOnlyDictionary<string, int>? s_layers;
 
     /// <summary>
@@ -29,6 +30,7 @@ public static class Content
         {
             s_root = Path.GetFullPath(value);
             s_buildList = null;
+            s_levels = null;
             s_layers = null;
         }
     }
@@ -47,13 +49,29 @@ public static class Content
         return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>The scene names of the build list, in its order; read once per content folder.</summary>
+    /// <summary>
+    /// The scene names of the build, in build.json's order: its <c>"scenes"</c>, then its <c>"levels"</c>; read once
+    /// per content folder.
+    /// </summary>
     public static IReadOnlyList<string> BuildList
     {
         get
         {
             if (s_buildList is null) ReadBuildFile();
             return s_buildList!;
+        }
+    }
+
+    /// <summary>
+    /// The scenes build.json lists under <c>"levels"</c>, in its order: the ready-made whole levels, which are in the
+    /// build too.
+    /// </summary>
+    public static IReadOnlyList<string> Levels
+    {
+        get
+        {
+            if (s_levels is null) ReadBuildFile();
+            return s_levels!;
         }
     }
 
@@ -101,13 +119,30 @@ public static class Content
             scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(display, "", "expected an object {\"scenes\": [\"Name\", ...]}");
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("scenes" or "layers")) throw new ContentException(display, p.Name, "unknown key (expected \"scenes\" or \"layers\")");
+            if (p.Name is not ("scenes" or "levels" or "layers"))
+                throw new ContentException(display, p.Name, "unknown key (expected \"scenes\", \"levels\" or \"layers\")");
         var layers = root.TryGetProperty("layers", out var table) ? ReadLayers(table, display) : new Dictionary<string, int>();
         var names = new List<string>();
-        int i = 0;
-        foreach (var e in scenes.EnumerateArray())
+        ReadSceneNames(scenes, "scenes", display, names);
+        var levels = new List<string>();
+        if (root.TryGetProperty("levels", out var levelList))
         {
-            var at = $"scenes[{i++}]";
+            if (levelList.ValueKind != JsonValueKind.Array) throw new ContentException(display, "levels", "expected a list of scene names");
+            ReadSceneNames(levelList, "levels", display, names);
+            levels.AddRange(names.Skip(names.Count - levelList.GetArrayLength()));
+        }
+        s_layers = layers;
+        s_levels = levels;
+        s_buildList = names;
+    }
+
+    // Adds the names of one list of build.json to the build's, each scene once and each with its file.
+    private static void ReadSceneNames(JsonElement list, string key, string display, List<string> names)
+    {
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            var at = $"{key}[{i++}]";
             if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
                 throw new ContentException(display, at, "expected a scene name");
             if (names.Contains(name)) throw new ContentException(display, at, $"scene '{name}' is listed twice");
@@ -115,8 +150,6 @@ public static class Content
                 throw new ContentException(display, at, $"missing file {Display(ScenePath(name))} for scene '{name}'");
             names.Add(name);
         }
-        s_layers = layers;
-        s_buildList = names;
     }
 
     private static Dictionary<string, int> ReadLayers(JsonElement table, string display)

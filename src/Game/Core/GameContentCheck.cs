@@ -6,8 +6,9 @@ using VexoGameplay;
 /// What the game needs of its content, checked before the first frame so that a player is never left stuck in
 /// the middle of a round: every file reads (<see cref="ContentCheck"/>), the first scene holds a game manager that
 /// can run levels, the templates the code loads by path exist, every control on a screen leads somewhere and can
-/// be pressed, and every level has a place for every car. The first problem is a <see cref="ContentException"/>
-/// naming the file and the object.
+/// be pressed, every level has a place for every car, and the catalogues match the files: every scene file is in the
+/// build, every screen template is one the code names, and every sound of the sound list has its recipe and every
+/// recipe its sound. The first problem is a <see cref="ContentException"/> naming the file and the object.
 /// </summary>
 public static class GameContentCheck
 {
@@ -19,9 +20,59 @@ public static class GameContentCheck
             throw new ContentException(Content.Display(Content.BuildListFile), "scenes", "the build list is empty; the first scene is the game's");
         var manager = CheckGameManager(build[0], scenes[build[0]]);
         ContentCheck.RequireTemplate(Car.ROCKET_RESOURCE, "the cars' rockets");
-        for (int id = 1; id < GameScreenManager.ScreenNames.Length; id++) CheckScreen(GameScreenManager.ScreenNames[id]);
+        CheckSceneFilesAreBuilt(build);
+        var screens = GameScreenManager.ScreenNames.Skip(1).Concat(GamePause.MENU_SCREENS).ToList();
+        foreach (var screen in GameScreenManager.ScreenNames.Skip(1)) CheckScreen(screen);
+        // The menus' controls may act through their own handlers (a toggle's change, say).
+        foreach (var menu in GamePause.MENU_SCREENS) CheckScreenTemplate(menu);
+        CheckFilesAreListed(SCREEN_FOLDER, screens, "a screen template that no screen identifier (GameScreenManager.ScreenID) or menu (GamePause.MENU_SCREENS) names");
         foreach (var level in Chunks.SimpleLevels) CheckLevel(level, scenes, manager.m_cars.Length);
+        CheckSounds(build[0], scenes[build[0]]);
     }
+
+    /// <summary>The folder of the screens' templates.</summary>
+    public const string SCREEN_FOLDER = "Prefabs/Screens";
+
+    private static void CheckSceneFilesAreBuilt(IReadOnlyList<string> build)
+    {
+        foreach (var file in JsonFiles(Path.Combine(Content.Root, "scenes")))
+            if (!build.Contains(Path.GetFileNameWithoutExtension(file)))
+                throw new ContentException(Content.Display(file), "", "the scene is in no list of content/build.json (\"scenes\" or \"levels\")");
+    }
+
+    // Every resource file in a folder is one of the paths listed.
+    private static void CheckFilesAreListed(string folder, IReadOnlyCollection<string> listed, string what)
+    {
+        var root = Path.Combine(Content.Root, "resources");
+        foreach (var file in JsonFiles(Path.Combine(root, folder)))
+        {
+            var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
+            if (!listed.Contains(path)) throw new ContentException(Content.Display(file), "", $"{what}: '{path}' is listed nowhere");
+        }
+    }
+
+    // The sound list of the first scene reads its clips by field name from its folder: each field needs its file there,
+    // and each file there its field.
+    private static void CheckSounds(string scene, IReadOnlyList<SceneObject> roots)
+    {
+        SoundList? list = null;
+        foreach (var root in roots) list ??= root.GetComponentInChildren<SoundList>(includeInactive: true);
+        if (list is null || string.IsNullOrEmpty(list.m_clipFolder)) return;
+        var paths = new List<string>();
+        foreach (var field in SoundList.ClipFields)
+        {
+            var path = list.m_clipFolder + "/" + field.Name;
+            paths.Add(path);
+            if (field.GetValue(list) is not null) continue;
+            var file = Content.ResourcePath(path);
+            if (file is null || !File.Exists(file))
+                throw new ContentException(SceneFile(scene), "", $"the sound '{field.Name}' of the SoundList has no recipe: missing file {(file is null ? path : Content.Display(file))}");
+        }
+        CheckFilesAreListed(list.m_clipFolder, paths, "a sound that the SoundList has no clip field of its name for");
+    }
+
+    private static IEnumerable<string> JsonFiles(string folder) =>
+        Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal) : [];
 
     private static GameManager CheckGameManager(string scene, IReadOnlyList<SceneObject> roots)
     {
@@ -44,11 +95,18 @@ public static class GameContentCheck
         return manager;
     }
 
-    private static void CheckScreen(string path)
+    private static SceneObject CheckScreenTemplate(string path)
     {
         var template = ContentCheck.RequireTemplate(path, "a screen of the game");
+        if (template.GetComponent<Screen>() is null)
+            throw new ContentException(Content.Display(Content.ResourcePath(path)!), "", "the screen template has no Screen component on its root");
+        return template;
+    }
+
+    private static void CheckScreen(string path)
+    {
+        var template = CheckScreenTemplate(path);
         var file = Content.Display(Content.ResourcePath(path)!);
-        if (template.GetComponent<Screen>() is null) throw new ContentException(file, "", "the screen template has no Screen component on its root");
         foreach (var control in template.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
             string at = $"object '{PathOf(control.Object)}'";

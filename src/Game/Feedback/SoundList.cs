@@ -1,11 +1,14 @@
+using System.Reflection;
 using BalloonArena.Engine;
 using VexoCore.Utils;
 
 namespace VexoGameplay;
 
 /// <summary>
-/// The game's sound clips, set in the layout. The first list made becomes the instance and stays across
-/// scene loads; a later one removes its own object.
+/// The game's sound clips. Each clip field is a sound of the game: a clip the layout leaves unset is the resource
+/// named after the field in the list's clip folder (<c>"m_clipFolder": "Sounds"</c> fills <see cref="BalloonPop"/>
+/// from <c>Sounds/BalloonPop</c>), so a new sound is a field and its recipe file. The first list made becomes the
+/// instance and stays across scene loads; a later one removes its own object.
 /// </summary>
 public class SoundList : Component
 {
@@ -32,6 +35,13 @@ public class SoundList : Component
     [Data] public AudioClip? LevelComplete;
     [Data] public AudioClip? LevelUp;
 
+    /// <summary>The resource folder unset clips are read from, by field name; none (the default) leaves them unset.</summary>
+    [Data] internal string? m_clipFolder;
+
+    /// <summary>The clip fields, the music first (it is prepared first), then in declaration order.</summary>
+    public static readonly FieldInfo[] ClipFields = typeof(SoundList).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(AudioClip)).OrderBy(f => f.Name.StartsWith("Music", StringComparison.Ordinal) ? 0 : 1).ToArray();
+
     static SoundList() => SingletonRegistry.Register(() => s_instance = null);
 
     public static SoundList? Instance => s_instance.Exists() ? s_instance : null;
@@ -49,9 +59,14 @@ public class SoundList : Component
     /// <summary>Starts rendering every clip on workers, the music first, so that none holds up a frame when first played.</summary>
     private void PrepareClips()
     {
-        foreach (var clip in (AudioClip?[])[MusicMenu, MusicMain, AutoButton, CountdownTick, CountdownGo, RocketLaunch, BalloonPop,
-                     BalloonWon, RocketGlance, KnockBack, ClockTick, RoundEnd, LevelComplete, LevelUp, HighScore, Talk, Cash, Example])
-            clip?.Prepare();
+        foreach (var field in ClipFields) (field.GetValue(this) as AudioClip)?.Prepare();
+    }
+
+    private void FillClips()
+    {
+        if (string.IsNullOrEmpty(m_clipFolder)) return;
+        foreach (var field in ClipFields)
+            if (field.GetValue(this) is null) field.SetValue(this, Resources.Load<AudioClip>(m_clipFolder + "/" + field.Name));
     }
 
     protected override void OnCreate()
@@ -60,6 +75,7 @@ public class SoundList : Component
         {
             s_instance = this;
             Object.World.KeepAcrossLoads(Object);
+            FillClips();
             PrepareClips();
         }
         else if (s_instance != this) Object.World.Destroy(Object);

@@ -33,6 +33,20 @@ public static class Chunks
     /// <summary>Fixed chunk lists for the first scenario indices.</summary>
     public static readonly List<string>[] LevelOverride = [];
 
-    /// <summary>Ready-made whole levels, one scene each.</summary>
-    public static readonly string[] SimpleLevels = ["Scene6Wide", "Scene4Wide"];
+    /// <summary>Ready-made whole levels, one scene each: the <c>"levels"</c> of content/build.json, in its order.</summary>
+    public static string[] SimpleLevels
+    {
+        get
+        {
+            var listed = Content.Levels;
+            var levels = s_simpleLevels;
+            if (levels?.Listed != listed) s_simpleLevels = levels = new LevelList(listed, listed.ToArray());
+            return levels.Names;
+        }
+    }
+
+    // Read again when the content folder changes.
+    private static LevelList? s_simpleLevels;
+
+    private sealed record LevelList(IReadOnlyList<string> Listed, string[] Names);
 }

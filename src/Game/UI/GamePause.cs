@@ -16,6 +16,9 @@ public class GamePause : Component
     public const string SETTINGS_SCREEN = "Prefabs/Screens/SettingsScreen";
     public const string QUIT_SCREEN = "Prefabs/Screens/QuitScreen";
 
+    /// <summary>Every menu's template, for the start-up check.</summary>
+    public static readonly string[] MENU_SCREENS = [PAUSE_SCREEN, SETTINGS_SCREEN, QUIT_SCREEN];
+
     private static GamePause? s_current;
 
     /// <summary>The share of its volume the music keeps while a round is paused.</summary>

@@ -122,4 +122,25 @@ public class SceneManagerTests : IDisposable
         Assert.False(_scenes.IsInBuild("C"));
         Assert.False(_scenes.IsInBuild(""));
     }
+
+    [Theory]
+    [InlineData("""{ "scenes": ["A"], "levels": ["B", "C"] }""", "A,B,C", "B,C", null)]
+    [InlineData("""{ "scenes": ["A", "B"] }""", "A,B", "", null)]
+    [InlineData("""{ "scenes": ["A", "B"], "levels": ["B"] }""", null, null, "levels[0]: scene 'B' is listed twice")]
+    [InlineData("""{ "scenes": ["A"], "levels": ["D"] }""", null, null, "levels[0]: missing file content/scenes/D.json for scene 'D'")]
+    [InlineData("""{ "scenes": ["A"], "levels": "B" }""", null, null, "levels: expected a list of scene names")]
+    public void TheLevelsOfBuildJsonAreInTheBuildAfterItsScenes(string build, string? scenes, string? levels, string? fault)
+    {
+        _content.Scene("C", """{ "objects": [] }""");
+        File.WriteAllText(Path.Combine(_content.Root, "build.json"), build);
+        BalloonArena.Engine.Content.Root = _content.Root;
+        if (fault is not null)
+        {
+            var e = Assert.Throws<ContentException>(() => BalloonArena.Engine.Content.Levels);
+            Assert.Equal("content/build.json: " + fault, e.Message);
+            return;
+        }
+        Assert.Equal(scenes, string.Join(",", _scenes.BuildList));
+        Assert.Equal(levels, string.Join(",", BalloonArena.Engine.Content.Levels));
+    }
 }

@@ -46,6 +46,21 @@ public sealed class StartupContentCheckTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
+    private void CopyResource(string from, string to) =>
+        File.Copy(Path.Combine(_root, "resources", from + ".json"), Path.Combine(_root, "resources", to + ".json"));
+
+    [Fact]
+    public void ALevelListedInTheBuildWithItsSceneIsPlayedAfterTheOthers()
+    {
+        File.Copy(Path.Combine(_root, "scenes/Scene4Wide.json"), Path.Combine(_root, "scenes/Scene4Again.json"));
+        Edit("build.json", "\"Scene4Wide\",", "\"Scene4Wide\", \"Scene4Again\",");
+        BalloonArena.Engine.Content.Root = _root;
+
+        GameContentCheck.Run(_world);
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again"], Chunks.SimpleLevels);
+        Assert.Contains("Scene4Again", Scenes.BuildList);
+    }
+
     [Fact]
     public void TheGamesOwnContentPassesAndEveryFileIsRead()
     {
@@ -73,6 +88,11 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("level without spawn points", "content/scenes/Scene4Wide.json", "0 spawn points for 5 cars")]
     [InlineData("broken scene outside the build", "content/scenes/Spare.json", "invalid JSON")]
     [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
+    [InlineData("scene outside the build", "content/scenes/Spare.json", "the scene is in no list of content/build.json")]
+    [InlineData("level without its scene", "content/build.json", "levels[2]: missing file content/scenes/Scene9Wide.json")]
+    [InlineData("screen nothing names", "content/resources/Prefabs/Screens/ShopScreen.json", "'Prefabs/Screens/ShopScreen' is listed nowhere")]
+    [InlineData("sound without a field", "content/resources/Sounds/Horn.json", "no clip field of its name")]
+    [InlineData("sound without a recipe", "content/scenes/Game.json", "the sound 'Talk' of the SoundList has no recipe: missing file content/resources/Sounds/Talk.json")]
     public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
     {
         switch (fault)
@@ -90,6 +110,11 @@ public sealed class StartupContentCheckTests : IDisposable
             case "level without spawn points": Edit("scenes/Scene4Wide.json", "{\"type\": \"SpawnPoint\"}", "{\"type\": \"Chunk\"}"); break;
             case "broken scene outside the build": File.WriteAllText(Path.Combine(_root, "scenes/Spare.json"), "{ \"objects\": [ "); break;
             case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
+            case "scene outside the build": File.Copy(Path.Combine(_root, "scenes/Scene4Wide.json"), Path.Combine(_root, "scenes/Spare.json")); break;
+            case "level without its scene": Edit("build.json", "\"Scene4Wide\",", "\"Scene4Wide\", \"Scene9Wide\","); break;
+            case "screen nothing names": CopyResource("Prefabs/Screens/GameOverScreen", "Prefabs/Screens/ShopScreen"); break;
+            case "sound without a field": CopyResource("Sounds/BalloonPop", "Sounds/Horn"); break;
+            case "sound without a recipe": File.Delete(Path.Combine(_root, "resources/Sounds/Talk.json")); break;
         }
 
         var e = Assert.Throws<ContentException>(() => GameContentCheck.Run(_world));
