@@ -1,24 +1,30 @@
 using System.Diagnostics;
 using BalloonArena.Desktop;
 using BalloonArena.Engine;
+using Raylib_cs;
 using UI;
 
 namespace BalloonArena.Bench;
 
 /// <summary>
-/// The game's round in a window against a plain raylib loop that draws as many lit boxes, where the round's meshes
-/// stand, with the same shader and camera; in turns in one window (vsync off), and where the round's frame goes.
+/// The game's round in a window at a tall and a wide size, each against two plain raylib loops in the same window:
+/// one drawing the round's meshes where they stand with the same shader and camera, one only clearing the window;
+/// in turns (vsync off), so that a machine whose speed drifts slows all alike. Then where the round's frame goes,
+/// and what a whole round in the window allocates, from the start control's press to the results.
 /// </summary>
 public sealed class WindowRoundBenchmark : Benchmark
 {
-    private const int Width = HostOptions.DefaultWidth, Height = HostOptions.DefaultHeight;
+    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
     private const int Turns = 5;
-    private const int FramesPerTurn = 240;
+    private const int FramesPerTurn = 120;
+    private const int SettleFrames = 15;
+    private const double FrameAt60HzMs = 1000.0 / 60;
 
     public override string Name => "window-round";
 
     public override string Description =>
-        $"the bot's round in a {Width}x{Height} window against a plain raylib loop drawing as many lit boxes, in turns (xvfb-run -a)";
+        "the bot's round in a window at 540x960 and 1920x1080 against plain raylib loops drawing the same meshes and only clearing, " +
+        "in turns, then a whole round's allocation (xvfb-run -a -s \"-screen 0 1920x1080x24\")";
 
     public override void Run(Report report)
     {
@@ -27,8 +33,9 @@ public sealed class WindowRoundBenchmark : Benchmark
             report.Note(problem);
             return;
         }
-        using var host = new DesktopHost(Width, Height, vsync: false);
-        var finger = new ScriptedInput(Width, Height);
+        var first = Sizes[0];
+        using var host = new DesktopHost(first.Width, first.Height, vsync: false);
+        var finger = new ScriptedInput(first.Width, first.Height);
         var world = new World(new WorldServices { Preferences = new MemoryPreferenceStore(), Clock = new FixedClock(TimeSpan.FromHours(12), 7) });
         SceneManager.Of(world).Load(BalloonArena.Engine.Content.BuildList[0]);
         host.Attach(world);
@@ -36,6 +43,7 @@ public sealed class WindowRoundBenchmark : Benchmark
         var bot = new BotPlayer(finger);
         void GameFrame()
         {
+            finger.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bot.Step();
             host.Step(DesktopHost.FixedFrameTime);
         }
@@ -47,49 +55,97 @@ public sealed class WindowRoundBenchmark : Benchmark
             if (ScreenManager.Instance.GetCurrentScreen() is not GameScreen) frame = 0;
             GameFrame();
         }
-        for (int i = 0; i < 4 * 60; i++) GameFrame();
+        for (int i = 0; i < 2 * 60; i++) GameFrame();
+        // The game asks for 60 frames a second; measured, every loop runs as fast as it can.
+        world.TargetFrameRate = 0;
+        GameFrame();
 
-        var registry = world.FindSystem<RenderRegistry>()!;
-        var gameMs = new double[Turns];
-        var plainMs = new double[Turns];
+        int sizes = Sizes.Length;
+        var gameMs = new double[sizes, Turns];
+        var meshMs = new double[sizes, Turns];
+        var clearMs = new double[sizes, Turns];
+        var shown = new (int Width, int Height)[sizes];
         var times = new DesktopHost.DrawTimes();
-        long allocated = 0, frameTicks = 0;
+        long frameTicks = 0;
         int meshes = 0;
         for (int turn = 0; turn < Turns; turn++)
+            for (int s = 0; s < sizes; s++)
+            {
+                Raylib.SetWindowSize(Sizes[s].Width, Sizes[s].Height);
+                for (int i = 0; i < SettleFrames; i++) GameFrame();
+                shown[s] = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                host.Times = times;
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < FramesPerTurn; i++) GameFrame();
+                long ticks = Stopwatch.GetTimestamp() - start;
+                host.Times = null;
+                frameTicks += ticks;
+                gameMs[s, turn] = ticks * 1000.0 / Stopwatch.Frequency / FramesPerTurn;
+
+                using (var plain = new RenderBenchmark.MeshLoop(world))
+                {
+                    meshes = plain.Count;
+                    meshMs[s, turn] = TimePerFrame(plain.Frame);
+                }
+                var clear = (world.FindSystem<RenderRegistry>()?.MainCamera?.ClearColour ?? default).ToRaylib();
+                clearMs[s, turn] = TimePerFrame(() => RenderBenchmark.ClearOnlyFrame(clear));
+            }
+
+        report.Note($"{meshes} meshes in the round; {Turns} turns of {FramesPerTurn} frames at each size");
+        for (int s = 0; s < sizes; s++)
         {
-            host.Times = times;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < FramesPerTurn; i++) GameFrame();
-            long ticks = Stopwatch.GetTimestamp() - start;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            frameTicks += ticks;
-            host.Times = null;
-            gameMs[turn] = ticks * 1000.0 / Stopwatch.Frequency / FramesPerTurn;
-
-            meshes = registry.MeshRenderers.Length;
-            using var plain = new RenderBenchmark.PlainLoop(world);
-            for (int i = 0; i < 10; i++) plain.Frame();
-            start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < FramesPerTurn; i++) plain.Frame();
-            plainMs[turn] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerTurn;
+            string size = $"{Sizes[s].Width}x{Sizes[s].Height}";
+            if (shown[s] != Sizes[s])
+                report.Note($"{size}: the window came out at {shown[s].Width}x{shown[s].Height} (a display too small? give xvfb-run a larger screen)");
+            double game = Median(gameMs, s), mesh = Median(meshMs, s), clear = Median(clearMs, s);
+            report.Figure($"{size}: round frame", game, $"ms ({game / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
+            report.Figure($"{size}: plain loop of the same meshes", mesh, $"ms ({mesh / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
+            report.Figure($"{size}: clear-only loop", clear, $"ms ({clear / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
+            report.Figure($"{size}: round against the same meshes", MedianRatio(gameMs, meshMs, s), "x (median of the turns' ratios; goal <= 1.15)");
+            report.Figure($"{size}: round against clear-only", MedianRatio(gameMs, clearMs, s), "x (median of the turns' ratios)");
         }
-        var ratios = new double[Turns];
-        for (int i = 0; i < Turns; i++) ratios[i] = gameMs[i] / plainMs[i];
-        Array.Sort(gameMs);
-        Array.Sort(plainMs);
-        Array.Sort(ratios);
-
-        report.Note($"{meshes} meshes in the round; {Turns} turns of {FramesPerTurn} frames each");
-        report.Figure("round in the window", 1000 / gameMs[Turns / 2], "fps (median turn)");
-        report.Figure("plain raylib loop, as many lit boxes", 1000 / plainMs[Turns / 2], "fps (median turn)");
-        report.Figure("frame-time ratio, round against the plain loop", ratios[Turns / 2], "(median of the turns' ratios)");
-        double frames = Turns * FramesPerTurn, total = frameTicks;
+        double total = frameTicks;
         string Share(long part) => $"{part * 100.0 / total:0}%";
-        report.Note($"where the round's frame goes: the game's own work (no drawing) {Share(frameTicks - times.Scene - times.Overlays - times.Present)}, " +
+        report.Note($"where the round's frame goes (both sizes): the game's own work (no drawing) {Share(frameTicks - times.Scene - times.Overlays - times.Present)}, " +
                     $"handing the 3D view to raylib {Share(times.Scene)}, the UI {Share(times.Overlays)}, " +
-                    $"finishing and showing the frame (the software rasteriser) {Share(times.Present)}");
-        report.Figure("round in the window, allocated", allocated / frames, "bytes per frame");
+                    $"finishing and showing the frame (the rasteriser) {Share(times.Present)}");
+
+        // The rest of this level, then the next one whole, at the first size.
+        Raylib.SetWindowSize(first.Width, first.Height);
+        var rounds = new BotRounds(world, finger, measureMemory: false, dt =>
+        {
+            finger.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Step(dt);
+        });
+        rounds.PlayLevel();
+        var level = rounds.PlayLevel();
+        var round = level.Round;
+        report.Figure($"a whole round in the window (level {level.Level}, {round.Frames} frames): allocated", round.BytesPerFrame,
+            $"bytes per frame ({round.Bytes} B in all; {round.Collections} collections)");
         world.Quit();
+    }
+
+    // Milliseconds per frame of a plain loop, after a few to warm it up.
+    private static double TimePerFrame(Action frame)
+    {
+        for (int i = 0; i < 10; i++) frame();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FramesPerTurn; i++) frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerTurn;
+    }
+
+    private static double Median(double[,] values, int row)
+    {
+        var list = new double[values.GetLength(1)];
+        for (int i = 0; i < list.Length; i++) list[i] = values[row, i];
+        return Measure.Median(list);
+    }
+
+    private static double MedianRatio(double[,] over, double[,] under, int row)
+    {
+        var list = new double[over.GetLength(1)];
+        for (int i = 0; i < list.Length; i++) list[i] = over[row, i] / under[row, i];
+        return Measure.Median(list);
     }
 }

@@ -387,7 +387,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static Colour BarColour(Camera camera) => camera.ClearColour;
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
-    private static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)
+    internal static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)
     {
         var v = camera.Viewport;
         int x0 = (int)MathF.Round(Math.Clamp(v.X, 0f, 1f) * screenWidth);

@@ -41,11 +41,14 @@ internal static class HeadlessHost
     {
         var bot = new BotRounds(world, input, measureMemory: true);
         long frames = 0;
+        var roundGarbage = new RoundGarbage();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < rounds && !QuitSignals.Requested; i++)
         {
             var level = bot.PlayLevel();
             frames += level.Frames;
+            // The first level's round comes with the tutorial and a first use of everything; the rest are counted.
+            if (i > 0) roundGarbage += level.Round;
             output.WriteLine(level);
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -58,6 +61,9 @@ internal static class HeadlessHost
         var memory = bot.ManagedBytesBetweenLevels;
         log.WriteLine(memory.Count == 1 ? $"managed memory after the level: {Mb(memory[0])}"
             : $"managed memory between levels: {Mb(memory[0])} after the first, {Mb(memory[^1])} after the last, {Mb(memory.Max())} at most");
+        if (roundGarbage.Frames > 0)
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"allocated in the rounds after the first, from the start control to the results: {roundGarbage.BytesPerFrame:0.0} B per frame over {roundGarbage.Frames} frames, {roundGarbage.Collections} collections"));
         // The pace depends on the machine, so it goes with the memory figures, not with the repeatable lines.
         log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {frames / seconds:0} frames per second"));
     }

@@ -89,6 +89,121 @@ internal static unsafe class RenderBenchmark
         return world;
     }
 
+    /// <summary>A raylib frame that only clears the window: the floor of presenting a frame.</summary>
+    internal static void ClearOnlyFrame(Color colour)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(colour);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// What a raylib program would write by hand to draw the meshes a world shows, where they stand, as its camera
+    /// sees them: their matrices and colours ready, the lit shader, one loop; no shadows, particles, lines or UI.
+    /// </summary>
+    internal sealed class MeshLoop : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly RlMaterial _material;
+        private readonly PrimitiveMeshes _meshes = new();
+        private readonly Mesh[] _drawn;
+        private readonly Matrix4x4[] _matrices;
+        private readonly Color[] _colours;
+        private readonly bool[] _unlit;
+        private readonly int _opaque;
+        private readonly int _unlitLoc;
+        private readonly Matrix4x4 _projection, _view;
+        private readonly (int X, int Y, int Width, int Height) _viewport;
+        private readonly Color _clear;
+
+        public MeshLoop(World world)
+        {
+            _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+            var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
+            var colour = new Vector3(0.75f);
+            var ambient = new Vector3(0.42f, 0.42f, 0.45f);
+            var registry = world.FindSystem<RenderRegistry>()!;
+            if (registry.Light is { } light)
+            {
+                direction = Vector3.Normalize(light.Direction);
+                colour = new Vector3(light.Colour.R, light.Colour.G, light.Colour.B) * light.Intensity;
+                ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+            }
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDirection"), &direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColour"), &colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambientColour"), &ambient, ShaderUniformDataType.Vec3);
+            _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            // Opaque meshes first, then the see-through ones without writing depth, as a renderer must.
+            var renderers = registry.MeshRenderers.ToArray()
+                .OrderBy(r => r.Colour.A < 1f ? 1 : 0).ToArray();
+            _opaque = renderers.Count(r => r.Colour.A >= 1f);
+            _drawn = new Mesh[renderers.Length];
+            _matrices = new Matrix4x4[renderers.Length];
+            _colours = new Color[renderers.Length];
+            _unlit = new bool[renderers.Length];
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                var r = renderers[i];
+                _drawn[i] = _meshes[r.Mesh];
+                _matrices[i] = Matrix4x4.Transpose(_meshes.ModelMatrix(r.Mesh, r.Transform.LocalToWorld));
+                _colours[i] = r.Colour.ToRaylib();
+                _unlit[i] = r.SharedMaterial is { Unlit: true };
+            }
+            var camera = registry.MainCamera!;
+            _clear = camera.ClearColour.ToRaylib();
+            _projection = Matrix4x4.Transpose(camera.Projection);
+            _view = Matrix4x4.Transpose(camera.WorldToCamera);
+            _viewport = DesktopHost.PixelRect(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        public int Count => _drawn.Length;
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_clear);
+            Rlgl.DrawRenderBatchActive();
+            var projection2D = Rlgl.GetMatrixProjection();
+            var modelView2D = Rlgl.GetMatrixModelview();
+            var (x, y, w, h) = _viewport;
+            Rlgl.Viewport(x, y, w, h);
+            Rlgl.SetMatrixProjection(_projection);
+            Rlgl.SetMatrixModelView(_view);
+            Rlgl.EnableDepthTest();
+            // The engine's world is mirrored into raylib's (see the renderer): front faces are culled.
+            Rlgl.SetCullFace(0);
+            float unlit = -1;
+            for (int i = 0; i < _drawn.Length; i++)
+            {
+                if (i == _opaque) Rlgl.DisableDepthMask();
+                float u = _unlit[i] ? 1 : 0;
+                if (u != unlit)
+                {
+                    unlit = u;
+                    Raylib.SetShaderValue(_shader, _unlitLoc, &u, ShaderUniformDataType.Float);
+                }
+                _material.Maps[0].Color = _colours[i];
+                Raylib.DrawMesh(_drawn[i], _material, _matrices[i]);
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.SetMatrixProjection(projection2D);
+            Rlgl.SetMatrixModelView(modelView2D);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            _meshes.Dispose();
+            Raylib.UnloadShader(_shader);
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+
     /// <summary>What a raylib program would write by hand: its own camera, the boxes' matrices ready, one loop.</summary>
     internal sealed class PlainLoop : IDisposable
     {

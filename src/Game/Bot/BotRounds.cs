@@ -19,12 +19,15 @@ public sealed class BotRounds
     private readonly BotPlayer m_bot;
     private readonly RocketTally m_tally = new();
     private readonly bool m_measureMemory;
+    private readonly Action<float> m_frame;
 
-    public BotRounds(World world, ScriptedInput input, bool measureMemory)
+    /// <param name="frame">Runs one frame of the world (a window's step, say); the world's own frame when null.</param>
+    public BotRounds(World world, ScriptedInput input, bool measureMemory, Action<float>? frame = null)
     {
         m_world = world;
         m_bot = new BotPlayer(input);
         m_measureMemory = measureMemory;
+        m_frame = frame ?? world.Frame;
     }
 
     /// <summary>Called after every frame the bot plays, for a caller that looks on (a benchmark pulling the sound).</summary>
@@ -42,14 +45,21 @@ public sealed class BotRounds
         int level = 0, frames = 0;
         string arena = "";
         LevelResult? result = null;
+        // The round's frames: from the one that shows the HUD (the start control's press) up to the one that leaves it.
+        var round = new RoundGarbage();
+        bool inRound = false;
         while (true)
         {
             if (++frames > MAX_FRAMES_PER_LEVEL)
                 throw new StuckLevelException(
                     $"level {(level > 0 ? level : GameManager.Existing?.DisplayLevel ?? 0)} is stuck: it did not finish within {MAX_FRAMES_PER_LEVEL} " +
                     $"frames; the screen shown is {ScreenManager.Instance.GetCurrentScreen()?.Name ?? "none"}");
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             m_bot.Step();
-            m_world.Frame(FRAME_TIME);
+            m_frame(FRAME_TIME);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            collections = GC.CollectionCount(0) - collections;
             m_tally.AfterFrame();
             AfterFrame?.Invoke();
 
@@ -59,12 +69,16 @@ public sealed class BotRounds
                 level = GameManager.Instance.DisplayLevel;
                 arena = ArenaName();
                 m_tally.Reset();
+                inRound = true;
             }
+            else if (inRound && screen is not GameScreen && screen is not PauseScreen) inRound = false;
+            if (inRound) round = round.Add(bytes, collections);
+
             else if (level > 0 && result is null && screen is GameOverScreen)
             {
                 // The level-complete screen has been read and left: its final ranking stands.
                 result = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
-                    m_tally.PlayerHits, frames);
+                    m_tally.PlayerHits, frames) { Round = round };
             }
             else if (result is not null && !LevelLoaded())
             {

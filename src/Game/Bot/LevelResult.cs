@@ -14,6 +14,9 @@ public sealed record LevelResult(
 {
     public readonly record struct Entry(string Name, int Balloons);
 
+    /// <summary>What the round's frames allocated, from the start control's press to the results.</summary>
+    public RoundGarbage Round { get; init; }
+
     /// <summary>One line: "level 3 Scene6Wide: YOU 5, Mila 4, ...; rockets 31 fired, 18 hits (YOU 8 fired, 5 hits)".</summary>
     public override string ToString()
     {
@@ -28,4 +31,15 @@ public sealed record LevelResult(
             $"; rockets {RocketsFired} fired, {Hits} hits (YOU {PlayerRocketsFired} fired, {PlayerHits} hits)");
         return line.ToString();
     }
+}
+
+/// <summary>Frames of a round, the bytes they allocated on the game's thread and the collections that ran in them.</summary>
+public readonly record struct RoundGarbage(int Frames, long Bytes, int Collections)
+{
+    public RoundGarbage Add(long bytes, int collections) => new(Frames + 1, Bytes + bytes, Collections + collections);
+
+    public static RoundGarbage operator +(RoundGarbage a, RoundGarbage b) =>
+        new(a.Frames + b.Frames, a.Bytes + b.Bytes, a.Collections + b.Collections);
+
+    public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
 }
