@@ -11,6 +11,7 @@ internal static class CommandLine
           --headless --frames N         run N frames without a window, then exit
           --headless --rounds N         a bot plays N whole levels without a window; one line per level
           --autoplay                    the bot plays in the window as a new player (a demo; no saved game)
+          --two-players                 with --rounds or --autoplay: the bot plays rounds for two, in both seats
           --screenshot FILE --frames N  run N frames in the window, save it to FILE (.png) and exit
           --frames N                    stop after N frames
           --seed N                      fix the shared random generator and the clock
@@ -54,6 +55,9 @@ internal static class CommandLine
                     if (!int.TryParse(rounds, NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r < 1)
                         return Fail($"--rounds needs a positive whole number of levels, not '{rounds}'", out error);
                     options.Rounds = r;
+                    break;
+                case "--two-players":
+                    options.TwoPlayers = true;
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
@@ -110,6 +114,8 @@ internal static class CommandLine
             if (options.PrefsPath is not null)
                 return Fail("--autoplay always starts a new player with preferences in memory; it cannot be used with --prefs", out error);
         }
+        if (options.TwoPlayers && options.Rounds is null && !options.Autoplay)
+            return Fail("--two-players is for the bot: add --headless --rounds N or --autoplay", out error);
         if (options.Headless && options.Frames is null && options.Rounds is null && !options.BenchStart)
             return Fail("--headless needs --frames N or --rounds N", out error);
         if (options.Headless && options.ScreenshotPath is not null)

@@ -120,11 +120,13 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         {
             var finger = new ScriptedInput(width, height);
             world.Input.Source = finger;
-            var bot = new BotPlayer(finger);
+            var bot = new BotPlayer(finger, options.TwoPlayers ? 0 : -1, options.TwoPlayers);
+            var second = options.TwoPlayers ? new BotPlayer(finger, 1, false) : null;
             host.Run(options.Frames, () =>
             {
                 finger.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bot.Step();
+                second?.Step();
             });
         }
         else host.Run(options.Frames);

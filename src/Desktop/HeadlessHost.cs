@@ -17,7 +17,7 @@ internal static class HeadlessHost
         {
             try
             {
-                PlayRounds(world, input, rounds, Console.Out, Console.Error);
+                PlayRounds(world, input, rounds, Console.Out, Console.Error, options.TwoPlayers);
             }
             catch (StuckLevelException e)
             {
@@ -37,9 +37,9 @@ internal static class HeadlessHost
     /// The bot plays whole levels: a line per level, then the object count between levels, all of which repeat
     /// from run to run with the same seed; the managed memory, which the collector decides, goes to the log.
     /// </summary>
-    public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log)
+    public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log, bool twoPlayers = false)
     {
-        var bot = new BotRounds(world, input, measureMemory: true);
+        var bot = new BotRounds(world, input, measureMemory: true, twoPlayers: twoPlayers);
         long frames = 0;
         var roundGarbage = new RoundGarbage();
         long start = Stopwatch.GetTimestamp();

@@ -19,6 +19,9 @@ internal sealed class HostOptions
     /// <summary>The bot plays in the window in the player's seat, as a new player.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The bot plays rounds for two players on one screen, driving both seats.</summary>
+    public bool TwoPlayers { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     public int? Seed { get; set; }

@@ -6,6 +6,8 @@ using VexoGameplay;
 /// Plays in the player's seat through the pointer, as a person would: presses the control a screen offers, and in
 /// a round steers at the nearest car that can be hit, holds to charge and lets go to fire once lined up. Call
 /// <see cref="Step"/> before every frame; it only sets the scripted pointer that the frame then reads.
+/// A bot in the second seat of a round for two drives that seat's car with the second pad (stick and South)
+/// and leaves the screens to the first.
 /// </summary>
 public sealed class BotPlayer
 {
@@ -20,6 +22,8 @@ public sealed class BotPlayer
     public const float MAX_HOLD_SECONDS = 4;
     // The bot plays; it leaves the player's settings alone.
     public const string SETTINGS_BUTTON = "SettingsButton";
+    // The start screen's control for a round of two players on one screen.
+    public const string TWO_PLAYERS_BUTTON = "TwoPlayersButton";
 
     // Where the finger goes down to steer: low on the screen, clear of the clock and the leaderboard.
     private static readonly Vector2 s_steerAnchor = new(0.5f, 0.3f);
@@ -36,12 +40,38 @@ public sealed class BotPlayer
     private bool m_steering;
     private Vector2 m_anchor;
     private float m_heldSeconds;
+    private readonly int m_seat;
+    private readonly bool m_startsTwoPlayers;
 
-    public BotPlayer(ScriptedInput input) => m_input = input;
+    /// <summary>A bot alone in the player's seat.</summary>
+    public BotPlayer(ScriptedInput input) : this(input, -1, false)
+    {
+    }
+
+    /// <summary>
+    /// A bot in a seat: -1 alone, 0 the first of two (which presses the screens' controls, the two players' start
+    /// among them when <paramref name="startsTwoPlayers"/> is set), 1 the second of two (which only drives).
+    /// </summary>
+    public BotPlayer(ScriptedInput input, int seat, bool startsTwoPlayers)
+    {
+        m_input = input;
+        m_seat = seat;
+        m_startsTwoPlayers = startsTwoPlayers;
+    }
+
+    private bool DrivesWithPad => m_seat > 0;
+
+    /// <summary>Rockets the bot has let go with a full charge.</summary>
+    public int Shots { get; private set; }
 
     /// <summary>Sets the pointer for the coming frame.</summary>
     public void Step()
     {
+        if (DrivesWithPad)
+        {
+            Drive();
+            return;
+        }
         if (m_tapFramesLeft > 0)
         {
             if (--m_tapFramesLeft == 0) m_input.PointerHeld = false;
@@ -77,7 +107,7 @@ public sealed class BotPlayer
 
     private void Drive()
     {
-        if (!m_car.Exists() || !m_car.Object.ActiveInHierarchy) m_car = FindPlayersCar();
+        if (!m_car.Exists() || !m_car.Object.ActiveInHierarchy) m_car = FindPlayersCar(m_seat);
         if (m_car is null)
         {
             if (m_steering) Release();
@@ -96,7 +126,19 @@ public sealed class BotPlayer
         float distance = flat.Length();
         var direction = distance > 1e-4f ? flat / distance : Vector2.UnitY;
 
-        if (!m_steering)
+        if (DrivesWithPad)
+        {
+            m_input.SetLeftStick(m_seat, direction);
+            // A button held since before the round charges nothing: the press starts once the car may drive.
+            if (!m_steering && m_car.GetComponent<CarMovement>() is { RoundDriving: true })
+            {
+                m_input.SetButton(m_seat, GamepadButtons.South, true);
+                m_steering = true;
+                m_heldSeconds = 0;
+                return;
+            }
+        }
+        else if (!m_steering)
         {
             m_anchor = s_steerAnchor * m_input.ScreenSize;
             // The first frame of a press sets the joystick's anchor; steering starts with the next.
@@ -105,16 +147,23 @@ public sealed class BotPlayer
             m_heldSeconds = 0;
             return;
         }
-        m_input.SetPointer(m_anchor + direction * DRAG_PIXELS, true);
+        if (!DrivesWithPad) m_input.SetPointer(m_anchor + direction * DRAG_PIXELS, true);
         m_heldSeconds += Time.DeltaTime;
 
         var controller = m_car.GetComponent<Controller>();
+        // A hold that charges nothing (one the round froze, say) is let go and pressed again.
+        if (DrivesWithPad && m_steering && m_heldSeconds >= MAX_HOLD_SECONDS && controller is { RocketCharged: false })
+        {
+            Release();
+            return;
+        }
         if (controller is null || !controller.RocketCharged) return;
         var forward = m_car.Transform.Forward;
         var heading = Vector2.Normalize(new Vector2(forward.X, forward.Z));
         bool linedUp = Vector2.Dot(heading, direction) >= s_aimCos && distance <= FIRE_RANGE;
         if (linedUp || m_heldSeconds >= MAX_HOLD_SECONDS)
         {
+            Shots++;
             Release();
             m_target = null;
         }
@@ -122,11 +171,17 @@ public sealed class BotPlayer
 
     private void Release()
     {
-        m_input.PointerHeld = false;
+        if (DrivesWithPad)
+        {
+            m_input.SetButton(m_seat, GamepadButtons.South, false);
+            m_input.SetLeftStick(m_seat, Vector2.Zero);
+        }
+        else m_input.PointerHeld = false;
         m_steering = false;
     }
 
-    private static Car? FindPlayersCar()
+    // Alone, the player's car; in a seat of two, the car of that seat.
+    private static Car? FindPlayersCar(int seat)
     {
         var players = Ranking.RankedPlayers;
         for (int i = 0; i < players.Count; i++)
@@ -134,7 +189,8 @@ public sealed class BotPlayer
             var p = players[i];
             if (!p.IsLocalPlayer || !p.Object.ActiveInHierarchy) continue;
             var car = p.GetComponent<Car>();
-            if (car.Exists()) return car;
+            if (!car.Exists()) continue;
+            if (seat < 0 || (car.GetComponent<Controller>()?.Seat ?? -1) == seat) return car;
         }
         return null;
     }
@@ -199,7 +255,9 @@ public sealed class BotPlayer
     {
         if (!obj.ActiveInHierarchy) return;
         var button = obj.GetComponent<Button>();
-        if (button is not null && button.IsActiveAndEnabled && obj.GetComponent<OptionalControl>() is null) m_buttons.Add(button);
+        if (button is not null && button.IsActiveAndEnabled &&
+            (obj.GetComponent<OptionalControl>() is null || (m_startsTwoPlayers && obj.Name == TWO_PLAYERS_BUTTON)))
+            m_buttons.Add(button);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectButtons(children[i].Object);
     }

@@ -17,21 +17,28 @@ public sealed class BotRounds
 
     private readonly World m_world;
     private readonly BotPlayer m_bot;
+    // The bot in the second seat of rounds for two.
+    private readonly BotPlayer? m_second;
     private readonly RocketTally m_tally = new();
     private readonly bool m_measureMemory;
     private readonly Action<float> m_frame;
 
     /// <param name="frame">Runs one frame of the world (a window's step, say); the world's own frame when null.</param>
-    public BotRounds(World world, ScriptedInput input, bool measureMemory, Action<float>? frame = null)
+    /// <param name="twoPlayers">Every level is a round for two, with a bot in each seat.</param>
+    public BotRounds(World world, ScriptedInput input, bool measureMemory, Action<float>? frame = null, bool twoPlayers = false)
     {
         m_world = world;
-        m_bot = new BotPlayer(input);
+        m_bot = twoPlayers ? new BotPlayer(input, 0, startsTwoPlayers: true) : new BotPlayer(input);
+        if (twoPlayers) m_second = new BotPlayer(input, 1, startsTwoPlayers: false);
         m_measureMemory = measureMemory;
         m_frame = frame ?? world.Frame;
     }
 
     /// <summary>Called after every frame the bot plays, for a caller that looks on (a benchmark pulling the sound).</summary>
     public Action? AfterFrame { get; set; }
+
+    /// <summary>The bot in the second seat of rounds for two; none otherwise.</summary>
+    public BotPlayer? SecondSeat => m_second;
 
     /// <summary>Live scene objects each time a level had just been removed.</summary>
     public List<int> ObjectsBetweenLevels { get; } = new();
@@ -57,6 +64,7 @@ public sealed class BotRounds
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             m_bot.Step();
+            m_second?.Step();
             m_frame(FRAME_TIME);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             collections = GC.CollectionCount(0) - collections;
@@ -78,7 +86,7 @@ public sealed class BotRounds
             {
                 // The level-complete screen has been read and left: its final ranking stands.
                 result = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
-                    m_tally.PlayerHits, frames) { Round = round };
+                    m_tally.PlayerHits, frames, m_second is null ? "YOU" : "P1+P2") { Round = round };
             }
             else if (result is not null && !LevelLoaded())
             {

@@ -10,14 +10,16 @@ public sealed record LevelResult(
     int Hits,
     int PlayerRocketsFired,
     int PlayerHits,
-    int Frames)
+    int Frames,
+    string Players = "YOU")
 {
     public readonly record struct Entry(string Name, int Balloons);
 
     /// <summary>What the round's frames allocated, from the start control's press to the results.</summary>
     public RoundGarbage Round { get; init; }
 
-    /// <summary>One line: "level 3 Scene6Wide: YOU 5, Mila 4, ...; rockets 31 fired, 18 hits (YOU 8 fired, 5 hits)".</summary>
+    /// <summary>One line: "level 3 Scene6Wide: YOU 5, Mila 4, ...; rockets 31 fired, 18 hits (YOU 8 fired, 5 hits)";
+    /// in a round for two the players' rockets are counted together, as "(P1+P2 8 fired, 5 hits)".</summary>
     public override string ToString()
     {
         var line = new StringBuilder();
@@ -28,7 +30,7 @@ public sealed record LevelResult(
             line.Append(CultureInfo.InvariantCulture, $"{Ranking[i].Name} {Ranking[i].Balloons}");
         }
         line.Append(CultureInfo.InvariantCulture,
-            $"; rockets {RocketsFired} fired, {Hits} hits (YOU {PlayerRocketsFired} fired, {PlayerHits} hits)");
+            $"; rockets {RocketsFired} fired, {Hits} hits ({Players} {PlayerRocketsFired} fired, {PlayerHits} hits)");
         return line.ToString();
     }
 }

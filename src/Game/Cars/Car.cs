@@ -71,14 +71,19 @@ public class Car : Component
     {
         if (m_isPlayer)
         {
-            m_rankedPlayer!.Init("YOU", true);
-            CameraFollow.Instance.SetTarget(m_modelContainer!.Transform);
+            int seat = GetComponent<Controller>()?.Seat ?? -1;
+            m_rankedPlayer!.Init(PlayerName(seat), true);
+            // The second of two players has a camera of its own.
+            if (seat <= 0) CameraFollow.Instance.SetTarget(m_modelContainer!.Transform);
         }
         else
         {
             m_rankedPlayer!.Init(RandomAINameManager.Instance.GetRandomName(), false);
         }
     }
+
+    /// <summary>The leaderboard's name of a player's car: "YOU" alone, "P1" and "P2" for two on one screen.</summary>
+    public static string PlayerName(int seat) => seat < 0 ? "YOU" : $"P{seat + 1}";
 
     public void GiveBalloons(int numBalloons)
     {

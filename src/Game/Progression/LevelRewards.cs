@@ -37,9 +37,12 @@ public class LevelRewards : MonoSingleton<LevelRewards>
 
     private void GameplayEvents_TimerFinishedEvent() => LastOutcome = PayOut();
 
-    /// <summary>Pays for the player's result in the ranking as it stands; nothing without a player's car.</summary>
+    /// <summary>Pays for the player's result in the ranking as it stands; nothing without a player's car, nor in a
+    /// round for two.</summary>
     public LevelOutcome? PayOut()
     {
+        // A round for two pays nobody: the profile is the single player's.
+        if (GameManager.Existing is { TwoPlayers: true }) return null;
         var player = LocalPlayer();
         if (player is null) return null;
         int balloons = Math.Max(0, player.Points);

@@ -56,8 +56,8 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
         int byPoints = y.Points.CompareTo(x.Points);
         if (byPoints != 0) return Math.Sign(byPoints);
         if (ReferenceEquals(x, y)) return 0;
-        if (x.IsLocalPlayer) return -1;
-        if (y.IsLocalPlayer) return 1;
+        // Two players on one screen are both local: between them the names decide.
+        if (x.IsLocalPlayer != y.IsLocalPlayer) return x.IsLocalPlayer ? -1 : 1;
         var compare = CultureInfo.CurrentCulture.CompareInfo;
         return SortKey.Compare(y.NameKey(compare), x.NameKey(compare));
     }

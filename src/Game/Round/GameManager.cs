@@ -16,11 +16,14 @@ public class GameManager : MonoSingleton<GameManager>
     [Data] internal Canvas? m_canvas;
     [Data] internal SceneObject?[] m_cars = [];
     [Data] internal int m_roundTimer = 45;
+    /// <summary>The second player's car, which takes the place of the last computer car in a round for two.</summary>
+    [Data] internal SceneObject? m_secondPlayerCar;
 
     internal readonly List<SceneObject> m_spawnedCars = new();
     internal readonly List<SpawnPoint> m_spawnPoints = new();
     internal int m_currentScenarioGenerated = -1;
     internal int m_displayLevel;
+    internal bool m_twoPlayers;
 
     private readonly Action m_levelLoaded;
     private readonly Action m_levelUnloaded;
@@ -36,6 +39,16 @@ public class GameManager : MonoSingleton<GameManager>
     public int DisplayLevel => m_displayLevel;
 
     public int RoundTimer => m_roundTimer;
+
+    /// <summary>This level is played by two players on one screen; it counts for neither's progress.</summary>
+    public bool TwoPlayers => m_twoPlayers;
+
+    /// <summary>The players' cars in the arena, the first player's first.</summary>
+    public IEnumerable<Car> PlayerCars()
+    {
+        foreach (var car in m_spawnedCars)
+            if (car.Exists() && car.GetComponent<Car>() is { IsPlayer: true } c) yield return c;
+    }
 
     /// <summary>The scenario index of the level assembled now; the scenario manager files its pieces under it.</summary>
     public int CurrentScenarioGenerated => m_currentScenarioGenerated;
@@ -65,6 +78,33 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void FinishLevelLoad_callback() => SpawnCars();
 
+    /// <summary>
+    /// Makes the level waiting on the start screen a round for two on one screen: the player's car takes the first
+    /// seat and the second player's car the place of the last computer car. Nothing if it is one already, or
+    /// while no level is in place.
+    /// </summary>
+    public void StartTwoPlayers()
+    {
+        if (m_twoPlayers) return;
+        var template = m_secondPlayerCar ?? throw new InvalidOperationException($"game manager '{Object.Name}': the second player's car (m_secondPlayerCar) is not set");
+        int replaced = m_spawnedCars.FindLastIndex(o => o.Exists() && o.GetComponent<Car>() is { IsPlayer: false });
+        var first = m_spawnedCars.Find(o => o.Exists() && o.GetComponent<Car>() is { IsPlayer: true });
+        if (replaced < 0 || first is null) return;
+        m_twoPlayers = true;
+
+        var firstController = first.GetComponent<Controller>();
+        firstController?.TakeSeat(0);
+        first.GetComponent<RankedPlayer>()?.ChangeName(Car.PlayerName(0));
+
+        var old = m_spawnedCars[replaced];
+        var at = old.Transform;
+        var second = Object.World.Instantiate(template, at.Position, at.Rotation, at.Parent);
+        (second.GetComponent<Controller>() ?? throw new InvalidOperationException($"the second player's car '{second.Name}' has no Controller")).TakeSeat(1);
+        m_spawnedCars[replaced] = second;
+        old.SetActive(false);
+        Object.World.Destroy(old);
+    }
+
     public void SpawnCars()
     {
         if (m_spawnPoints.Count < m_cars.Length) throw TooFewSpawnPoints();
@@ -87,9 +127,13 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void GameFinished()
     {
-        GameProgressManager.Instance.LevelCompleted();
-        if (m_displayLevel < int.MaxValue) m_displayLevel += 1;
-        Preferences.Store.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
+        // A round for two leaves the single player's levels where they were: the same level comes next.
+        if (!m_twoPlayers)
+        {
+            GameProgressManager.Instance.LevelCompleted();
+            if (m_displayLevel < int.MaxValue) m_displayLevel += 1;
+            Preferences.Store.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
+        }
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
     }
 
@@ -97,6 +141,8 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void FinishLevelUnload_callback()
     {
+        // Two players choose again on the next start screen.
+        m_twoPlayers = false;
         GenerateScenario();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
     }

@@ -5,5 +5,12 @@ public class StartScreen : Screen
 {
     public void StartGame() => GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
 
+    /// <summary>Starts the level as a round for two players on one screen.</summary>
+    public void StartTwoPlayers()
+    {
+        GameManager.Instance.StartTwoPlayers();
+        StartGame();
+    }
+
     public void OpenSettings() => GamePause.Current?.OpenSettings();
 }
