@@ -9,6 +9,8 @@ using VexoGameplay;
 /// movements and animations) until Resume puts the time scale back as it was; the music plays on, quieter. On the
 /// other screens Esc asks whether to quit. Menus open over whatever is shown, as the root canvas's last children,
 /// and leave the screen stack alone; Esc or the pad's East button closes the top one (on the pause screen: resumes).
+/// Either of two pads pauses and goes back alike; in a round for two, a player's pad that goes away pauses the
+/// round and the pause screen says whose it was.
 /// </summary>
 public class GamePause : Component
 {
@@ -29,6 +31,8 @@ public class GamePause : Component
 
     // The open menus, bottom first, each with the control that had the focus when it opened.
     private readonly List<(SceneObject Menu, SceneObject? Opener)> m_menus = new();
+    // In a round for two, which seats' pads were there in the last frame.
+    private readonly bool[] m_padConnected = new bool[PlayerSeat.COUNT];
     private float m_timeScaleBeforePause = 1;
     private bool m_leavingRound;
 
@@ -68,8 +72,9 @@ public class GamePause : Component
     {
         // Left for the start screen: the next game screen is a new round.
         if (m_leavingRound && ScreenManager.Instance.GetCurrentScreen() is not GameScreen) m_leavingRound = false;
-        bool back = Input.WentDown(Key.Escape) || Input.WentDown(GamepadButtons.East);
-        bool pause = Input.WentDown(Key.P) || Input.WentDown(GamepadButtons.Start);
+        if (WatchPads()) return;
+        bool back = Input.WentDown(Key.Escape) || AnyPadWentDown(GamepadButtons.East);
+        bool pause = Input.WentDown(Key.P) || AnyPadWentDown(GamepadButtons.Start);
         if (!back && !pause) return;
         if (m_menus.Count > 0)
         {
@@ -83,8 +88,43 @@ public class GamePause : Component
         else return;
         Input.Use(Key.Escape);
         Input.Use(Key.P);
-        Input.Use(GamepadButtons.East);
-        Input.Use(GamepadButtons.Start);
+        for (int pad = 0; pad < PlayerSeat.COUNT; pad++)
+        {
+            Input.Use(pad, GamepadButtons.East);
+            Input.Use(pad, GamepadButtons.Start);
+        }
+    }
+
+    private static bool AnyPadWentDown(GamepadButtons button)
+    {
+        for (int pad = 0; pad < PlayerSeat.COUNT; pad++)
+            if (Input.WentDown(pad, button)) return true;
+        return false;
+    }
+
+    // A pad of a round for two that was there and is gone pauses the round, naming its player.
+    private bool WatchPads()
+    {
+        bool watching = InRound && GameManager.Existing is { TwoPlayers: true };
+        for (int seat = 0; seat < PlayerSeat.COUNT; seat++)
+        {
+            bool connected = watching && Input.GamepadAt(seat).Connected;
+            bool lost = m_padConnected[seat] && !connected && watching;
+            m_padConnected[seat] = connected;
+            if (lost && !IsPaused)
+            {
+                Pause();
+                SayOnPauseScreen($"{Car.PlayerName(seat)} LOST THE PAD");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void SayOnPauseScreen(string text)
+    {
+        if (m_menus.Count == 0 || m_menus[0].Menu.Transform.Find("Title")?.Object.GetComponent<Label>() is not { } title) return;
+        title.Text = text;
     }
 
     // The window lost its focus or was minimised.

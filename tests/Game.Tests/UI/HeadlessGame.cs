@@ -62,10 +62,11 @@ internal sealed class HeadlessGame
         RunFrames(1);
     }
 
-    /// <summary>PLAY, the countdown and, on the first level, the tutorial's continue: the round clock runs.</summary>
-    public void StartRound()
+    /// <summary>PLAY (or another start control), the countdown and, on the first level, the tutorial's continue: the
+    /// round clock runs.</summary>
+    public void StartRound(string control = "StartButton")
     {
-        Tap("StartButton");
+        Tap(control);
         RunSeconds(3.6f);
         if (GameManager.Instance.DisplayLevel != 1) return;
         RunSeconds(1.1f);

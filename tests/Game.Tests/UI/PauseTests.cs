@@ -272,4 +272,34 @@ public class PauseTests
         Assert.False(controller.RocketCharged);
         Assert.Empty(KeyboardRoundTests.PlayersRockets(_game));
     }
+
+    [Fact]
+    public void InARoundForTwoEitherPadPausesAndAPadThatGoesAwayPausesNamingItsPlayer()
+    {
+        _game.Input.SetButton(0, GamepadButtons.West, true);
+        _game.Input.SetButton(1, GamepadButtons.West, true);
+        _game.StartRound("TwoPlayersButton");
+        Assert.True(GameManager.Instance.TwoPlayers);
+
+        _game.Input.SetButton(1, GamepadButtons.Start, true);
+        _game.RunFrames(2);
+        _game.Input.SetButton(1, GamepadButtons.Start, false);
+        _game.RunFrames(1);
+        Assert.True(GamePause.IsPaused);
+        _game.Press(Key.Escape);
+        Assert.False(GamePause.IsPaused);
+
+        _game.RunSeconds(1);
+        _game.Input.Unplug(1);
+        _game.RunFrames(1);
+        Assert.True(GamePause.IsPaused);
+        var title = _game.Pause.TopMenu!.Transform.Find("Title")!.Object.GetComponent<Label>()!;
+        Assert.Equal("P2 LOST THE PAD", title.Text);
+        // Plugged in again and resumed, the round goes on.
+        _game.Input.SetButton(1, GamepadButtons.West, true);
+        _game.Press(Key.Escape);
+        Assert.False(GamePause.IsPaused);
+        _game.RunFrames(5);
+        Assert.False(GamePause.IsPaused);
+    }
 }
