@@ -65,10 +65,10 @@ internal sealed partial class ContentReader
         }
         if (type == typeof(SceneObject)) return ReadObjectReference(e);
         if (typeof(Component).IsAssignableFrom(type) || type.IsInterface && IsReference(e)) return ReadComponentReference(e, type);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(e, type.GetElementType()!);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(e, type);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(e, type);
         if (IsAsset(e)) return ReadAsset(e, type);
-        if ((type.IsValueType || ContentTypes.IsDataAssetType(type)) && ContentTypes.Fields(type).ByName.Count > 0) return ReadPlain(e, type);
+        if ((type.IsValueType || ContentTypes.IsDataAssetType(type)) && ContentTypes.Fields(type).ByName.Count > 0) return ReadPlain(e, ContentTypes.Kept(type));
         throw Fail($"fields of type {type.Name} cannot be set from content");
     }
 
@@ -136,11 +136,22 @@ internal sealed partial class ContentReader
         }
         catch (OverflowException)
         {
-            var min = type.GetField("MinValue")!.GetValue(null);
-            var max = type.GetField("MaxValue")!.GetValue(null);
+            var (min, max) = IntegerRange(type);
             throw Fail($"expected an integer from {min} to {max}, got {e.GetRawText()}");
         }
     }
+
+    private static (object Min, object Max) IntegerRange(Type type) => Type.GetTypeCode(type) switch
+    {
+        TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
+        TypeCode.Byte => (byte.MinValue, byte.MaxValue),
+        TypeCode.Int16 => (short.MinValue, short.MaxValue),
+        TypeCode.UInt16 => (ushort.MinValue, ushort.MaxValue),
+        TypeCode.Int32 => (int.MinValue, int.MaxValue),
+        TypeCode.UInt32 => (uint.MinValue, uint.MaxValue),
+        TypeCode.UInt64 => (ulong.MinValue, ulong.MaxValue),
+        _ => (long.MinValue, long.MaxValue),
+    };
 
     private object ReadEnum(JsonElement e, Type type)
     {
@@ -279,10 +290,11 @@ internal sealed partial class ContentReader
         return list;
     }
 
-    private Array ReadArray(JsonElement e, Type elementType)
+    private Array ReadArray(JsonElement e, Type arrayType)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
-        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        var elementType = arrayType.GetElementType()!;
+        var array = Array.CreateInstanceFromArrayType(arrayType, e.GetArrayLength());
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -297,7 +309,7 @@ internal sealed partial class ContentReader
     {
         if (e.ValueKind != JsonValueKind.Array) throw Expected("an array", e);
         var elementType = listType.GetGenericArguments()[0];
-        var list = (System.Collections.IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
+        var list = (System.Collections.IList)Activator.CreateInstance(ContentTypes.Kept(listType), e.GetArrayLength())!;
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -308,7 +320,7 @@ internal sealed partial class ContentReader
         return list;
     }
 
-    private object ReadPlain(JsonElement e, Type type)
+    private object ReadPlain(JsonElement e, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ContentTypes.Members)] Type type)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object of {type.Name}'s data fields", e);
         var value = Activator.CreateInstance(type, nonPublic: true)!;

@@ -381,7 +381,7 @@ internal sealed partial class ContentReader
         }
     }
 
-    private static Component AddComponent(SceneObject obj, Type type)
+    private static Component AddComponent(SceneObject obj, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ContentTypes.Members)] Type type)
     {
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Object = obj;

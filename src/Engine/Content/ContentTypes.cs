@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
@@ -11,6 +12,15 @@ namespace BalloonArena.Engine;
 /// </summary>
 internal static class ContentTypes
 {
+    /// <summary>
+    /// What the content reader, the template copier and the frame's hook table reach by reflection on a content type:
+    /// its constructors, fields and methods of any visibility.
+    /// </summary>
+    public const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly object s_lock = new();
     private static readonly ConcurrentDictionary<Type, FieldTable> s_fields = new();
     private static Dictionary<string, List<Type>>? s_byShortName;
@@ -35,7 +45,7 @@ internal static class ContentTypes
     public static FieldTable Fields(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var table = new FieldTable();
-        foreach (var f in TemplateCopier.DataFields(t)) table.ByName.TryAdd(f.Name, f);
+        foreach (var f in TemplateCopier.DataFields(Kept(t))) table.ByName.TryAdd(f.Name, f);
         table.Names = table.ByName.Count == 0 ? "none" : string.Join(", ", table.ByName.Keys);
         return table;
     });
@@ -47,13 +57,30 @@ internal static class ContentTypes
 
     public static bool IsDataAssetType(Type t) =>
         t.IsClass && !t.IsAbstract && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject) &&
-        t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+        Kept(t).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    /// <summary>
+    /// The type of a component, data asset or data field that content names, or of a value content made: a type of
+    /// the engine, of an assembly built on it, or of the framework over them (a list, an array, a nullable). A trimmed
+    /// build keeps the engine and the assemblies built on it whole (the executable's project roots them), and with
+    /// them the framework types their fields name, so such a type has its members to reflect on.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "content types are kept whole: see the summary")]
+    [return: DynamicallyAccessedMembers(ContentTypes.Members)]
+    public static Type Kept(Type type) => type;
 
     /// <summary>
     /// The type of that short or full name among those the filter accepts; null with an error text
     /// when there is none or a short name fits more than one.
     /// </summary>
+    [return: DynamicallyAccessedMembers(ContentTypes.Members)]
     public static Type? Find(string name, Func<Type, bool> accept, string what, out string error)
+    {
+        var found = FindByName(name, accept, what, out error);
+        return found is null ? null : Kept(found);
+    }
+
+    private static Type? FindByName(string name, Func<Type, bool> accept, string what, out string error)
     {
         error = "";
         Dictionary<string, List<Type>> byShort;
@@ -113,6 +140,9 @@ internal static class ContentTypes
         s_byFullName = byFull;
     }
 
+    // The types that content may name are those of the engine and of the assemblies built on it, which a trimmed build
+    // keeps whole (see Kept).
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the assemblies of content types are kept whole")]
     private static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try
@@ -133,10 +163,11 @@ internal static class ContentTypes
             if (a != engine && !a.IsDynamic && ReferencesEngine(a)) found.Add(a);
         // An assembly beside the executable that builds on the engine may not be loaded yet, when the
         // host names none of its types and only content does (the game's components).
-        var loadedFiles = new HashSet<string>(found.Select(a => a.Location), StringComparer.Ordinal);
+        // (A native build has no assembly files: its assemblies are all loaded.)
+        var loadedNames = new HashSet<string>(found.Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
         {
-            if (loadedFiles.Contains(file) || !FileReferencesEngine(file)) continue;
+            if (loadedNames.Contains(Path.GetFileNameWithoutExtension(file)) || !FileReferencesEngine(file)) continue;
             try
             {
                 var a = Assembly.Load(AssemblyName.GetAssemblyName(file));
@@ -149,9 +180,15 @@ internal static class ContentTypes
         return found;
     }
 
+    // Whether the assembly builds on the engine: its table of references names the engine. A native build keeps no
+    // such table at run time; there, one of its types derives from one of the engine's.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "an assembly that builds on the engine uses its types, so a trimmed build keeps the reference")]
     private static bool ReferencesEngine(Assembly a)
     {
-        var name = typeof(Component).Assembly.GetName().Name;
+        var engine = typeof(Component).Assembly;
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+            return TypesOf(a).Any(t => t.BaseType is { } b && b.Assembly == engine);
+        var name = engine.GetName().Name;
         return a.GetReferencedAssemblies().Any(r => r.Name == name);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BalloonArena.Engine;
@@ -76,13 +77,16 @@ public sealed class CallbackList
     }
 
     /// <summary>The parameterless instance method of that name on the type or a base type (any visibility), or null.</summary>
-    internal static MethodInfo? FindMethod(Type type, string name) =>
-        s_methods.GetOrAdd((type, name), static key =>
-        {
-            for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
-                foreach (var m in t.GetMethods(Lookup))
-                    if (m.Name == key.Item2 && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
-                        return m;
-            return null;
-        });
+    internal static MethodInfo? FindMethod([DynamicallyAccessedMembers(ContentTypes.Members)] Type type, string name) =>
+        s_methods.TryGetValue((type, name), out var found) ? found : s_methods.GetOrAdd((type, name), Search(type, name));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "each class up the chain is a content type too, whose own members are kept (a component base is annotated, the rest are in assemblies kept whole)")]
+    private static MethodInfo? Search([DynamicallyAccessedMembers(ContentTypes.Members)] Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(Lookup))
+                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
+                    return m;
+        return null;
+    }
 }

@@ -1,9 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace BalloonArena.Engine;
 
 /// <summary>
 /// A behaviour attached to a scene object. Override the hooks you need; only components that
 /// override <see cref="OnUpdate"/> or <see cref="OnLateUpdate"/> are visited each frame.
 /// </summary>
+// Content, the template copier and the frame's hook table reach a component's constructor, fields and methods by
+// reflection: a trimmed build keeps them on every component type it keeps.
+[DynamicallyAccessedMembers(ContentTypes.Members)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BalloonArena.Engine;
@@ -10,12 +11,14 @@ internal static class HookTable
     // only the shared form that reference types use), and the first level meets it.
     private static readonly ConcurrentDictionary<Type, Hooks> s_cache = new();
 
-    public static Hooks Get(Type type) => s_cache.GetOrAdd(type, static t =>
-        new Hooks(Overrides(t, nameof(Component.OnUpdate)), Overrides(t, nameof(Component.OnLateUpdate))));
+    public static Hooks Get([DynamicallyAccessedMembers(ContentTypes.Members)] Type type) =>
+        s_cache.TryGetValue(type, out var hooks)
+            ? hooks
+            : s_cache.GetOrAdd(type, new Hooks(Overrides(type, nameof(Component.OnUpdate)), Overrides(type, nameof(Component.OnLateUpdate))));
 
     internal sealed record Hooks(bool Update, bool LateUpdate);
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ContentTypes.Members)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

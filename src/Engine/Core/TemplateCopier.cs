@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -15,14 +16,18 @@ internal static class TemplateCopier
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_dataFields = new();
 
     /// <summary>The data fields of a type and its bases, found once per type.</summary>
-    public static FieldInfo[] DataFields(Type type) => s_dataFields.GetOrAdd(type, static t =>
+    public static FieldInfo[] DataFields([DynamicallyAccessedMembers(ContentTypes.Members)] Type type) =>
+        s_dataFields.TryGetValue(type, out var found) ? found : s_dataFields.GetOrAdd(type, FindDataFields(type));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "each class up the chain is a content type too, whose own members are kept (a component base is annotated, the rest are in assemblies kept whole)")]
+    private static FieldInfo[] FindDataFields([DynamicallyAccessedMembers(ContentTypes.Members)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+        for (var k = type; k is not null && k != typeof(object); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (f.IsDefined(typeof(DataAttribute), false)) fields.Add(f);
         return fields.ToArray();
-    });
+    }
 
     public static SceneObject Copy(World world, SceneObject original, Transform? parent, bool worldPositionStays,
         (Vec3 Position, Rotation Rotation)? pose) =>
@@ -116,7 +121,7 @@ internal static class TemplateCopier
 
     private static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {
-        foreach (var f in s_plans.GetOrAdd(src.GetType(), static (t, sample) => Plan(t, sample), src))
+        foreach (var f in s_plans.GetOrAdd(src.GetType(), static (t, sample) => Plan(ContentTypes.Kept(t), sample), src))
         {
             if (f.Size > 0) Unsafe.CopyBlockUnaligned(ref At(dst, f.Offset), ref At(src, f.Offset), f.Size);
             else f.Field.SetValue(dst, MapValue(f.Field.GetValue(src), map));
@@ -130,7 +135,7 @@ internal static class TemplateCopier
 
     private static readonly ConcurrentDictionary<Type, CopiedField[]> s_plans = new();
 
-    private static CopiedField[] Plan(Type type, object sample)
+    private static CopiedField[] Plan([DynamicallyAccessedMembers(ContentTypes.Members)] Type type, object sample)
     {
         var fields = DataFields(type);
         var plan = new CopiedField[fields.Length];
@@ -182,13 +187,13 @@ internal static class TemplateCopier
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
         }
-        var type = value.GetType();
+        var type = ContentTypes.Kept(value.GetType());
         if (type.IsValueType) return value;
         // Values are not mapped: an array of them is copied whole.
         if (value is Array values && type.GetElementType()!.IsValueType) return values.Clone();
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             for (int i = 0; i < array.Length; i++) copy.SetValue(MapValue(array.GetValue(i), map), i);
             return copy;
         }

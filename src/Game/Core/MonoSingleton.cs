@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using BalloonArena.Engine;
 
 namespace VexoCore.Utils;
@@ -6,7 +7,8 @@ namespace VexoCore.Utils;
 /// The one instance of a manager type: found in the loaded scenes or created on demand, kept across
 /// scene loads, initialised once per process. A later duplicate removes itself.
 /// </summary>
-public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T>
+public abstract class MonoSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>
+    : BaseBehaviour where T : MonoSingleton<T>
 {
     protected static T? s_instance;
     protected static bool s_isInitialized;
@@ -42,7 +44,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
         }
     }
 
-    public static D GetTypedInstance<D>() where D : T
+    public static D GetTypedInstance<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] D>() where D : T
     {
         if (!s_instance.Exists())
         {
