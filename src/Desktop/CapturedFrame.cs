@@ -18,6 +18,23 @@ internal sealed class CapturedFrame
 
     public byte[] Rgba { get; }
 
+    /// <summary>The pixels of a PNG file, read through raylib (no window needed).</summary>
+    public static unsafe CapturedFrame FromPng(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data is null) throw new IOException($"{path} is not a PNG image that can be read");
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new CapturedFrame(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>The pixel at (x, y) from the top-left corner.</summary>
     public Color this[int x, int y]
     {

@@ -17,6 +17,8 @@ internal static class CommandLine
           --seed N                      fix the shared random generator and the clock
           --prefs FILE                  keep preferences in FILE instead of $XDG_CONFIG_HOME/balloon-arena/
           --size WxH                    window size in pixels (default 540x960)
+          --icon FOLDER                 render the game's icon into FOLDER at 256 and 64 pixels (needs a display)
+          --version                     print the version
           --help                        show this text
         """;
 
@@ -40,6 +42,13 @@ internal static class CommandLine
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--icon":
+                    if (!TryValue(args, ref i, out var iconFolder, out error)) return false;
+                    options.IconFolder = iconFolder;
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -99,7 +108,9 @@ internal static class CommandLine
                     return Fail($"unknown option '{arg}'", out error);
             }
         }
-        if (options.Help) return true;
+        if (options.Help || options.Version) return true;
+        if (options.IconFolder is not null && (options.Headless || options.Frames is not null || options.ScreenshotPath is not null || options.Autoplay))
+            return Fail("--icon renders the icon on its own; it cannot be used with --headless, --frames, --screenshot or --autoplay", out error);
         if (options.Rounds is not null)
         {
             if (!options.Headless) return Fail("--rounds runs without a window; add --headless", out error);

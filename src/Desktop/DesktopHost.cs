@@ -287,12 +287,13 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public bool SaveScreenshot(string path) => SaveScreenshot(path, out _);
 
     /// <summary>
-    /// Saves what the window shows as a PNG, whole or not at all (a full disk leaves no part of a file); false with
-    /// the reason when it cannot be written.
+    /// Saves what the window shows as a PNG, whole or not at all (a full disk leaves no part of a file), scaled to a
+    /// square of <paramref name="squareSize"/> pixels if given; false with the reason when it cannot be written.
     /// </summary>
-    public bool SaveScreenshot(string path, out string error)
+    public bool SaveScreenshot(string path, out string error, int? squareSize = null)
     {
         var image = CaptureImage();
+        if (squareSize is int side) Raylib.ImageResize(ref image, side, side);
         int size = 0;
         byte* png;
         fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);

@@ -2,27 +2,39 @@ using System.Diagnostics;
 
 namespace BalloonArena.Desktop;
 
-/// <summary>Finds the two faces the game's text needs through fontconfig's command-line tools.</summary>
+/// <summary>
+/// Finds the faces the game's text needs: those in a <c>fonts</c> folder beside the executable (the release package
+/// carries its own), else through fontconfig's command-line tools.
+/// </summary>
 internal static class FontLocator
 {
+    /// <summary>The file names of the faces in the <c>fonts</c> folder: Latin text, the display face, CJK.</summary>
+    public const string LatinFile = "DejaVuSans.ttf", DisplayFile = "Comfortaa-Bold.ttf", CjkFile = "wqy-microhei.ttc";
+
     /// <summary>A face for Latin text, or null.</summary>
     public static (string Path, int Index)? FindLatin() =>
-        Match("DejaVu Sans:style=Book", "DejaVu Sans") ?? Match("sans-serif", null);
+        Bundled(LatinFile) ?? Match("DejaVu Sans:style=Book", "DejaVu Sans") ?? Match("sans-serif", null);
 
     /// <summary>A rounded display face for titles and buttons (Debian's fonts-comfortaa or fonts-quicksand), or null.</summary>
     public static (string Path, int Index)? FindDisplay() =>
-        Match("Comfortaa:style=Bold", "Comfortaa") ?? Match("Quicksand:style=Bold", "Quicksand");
+        Bundled(DisplayFile) ?? Match("Comfortaa:style=Bold", "Comfortaa") ?? Match("Quicksand:style=Bold", "Quicksand");
 
     /// <summary>A face for Chinese, Japanese kana and Hangul, or null.</summary>
     public static (string Path, int Index)? FindCjk()
     {
-        var preferred = Match("WenQuanYi Micro Hei", "WenQuanYi Micro Hei");
+        var preferred = Bundled(CjkFile) ?? Match("WenQuanYi Micro Hei", "WenQuanYi Micro Hei");
         if (preferred is not null) return preferred;
         // Any face that covers Korean and also Chinese and Japanese will do.
         var lines = Run("fc-list", ":lang=ko:lang=ja:lang=zh-cn", "%{file}|%{index}\n");
         foreach (var line in lines)
             if (TryParse(line, out var face)) return face;
         return null;
+    }
+
+    private static (string Path, int Index)? Bundled(string file)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "fonts", file);
+        return File.Exists(path) ? (path, 0) : null;
     }
 
     private static (string Path, int Index)? Match(string pattern, string? requiredFamily)

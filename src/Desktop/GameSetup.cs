@@ -15,8 +15,9 @@ internal static class GameSetup
             // clock then repeat from run to run too.
             clock = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(((seed % 1000) + 1000) % 1000), seed);
         }
-        // The bot plays as a new player and must not save its levels over the player's game; nor does a start-up timing.
-        IPreferenceStore preferences = options.Rounds is null && !options.Autoplay && !options.BenchStart
+        // The bot plays as a new player and must not save its levels over the player's game; nor does a start-up timing
+        // or the icon's render.
+        IPreferenceStore preferences = options.Rounds is null && !options.Autoplay && !options.BenchStart && options.IconFolder is null
             ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
             : new MemoryPreferenceStore();
         return new WorldServices { Clock = clock, Preferences = preferences };

@@ -8,6 +8,11 @@ internal sealed class HostOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
+    /// <summary>Where to render the icon; null renders none.</summary>
+    public string? IconFolder { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using BalloonArena.Engine;
 
 namespace BalloonArena.Desktop;
@@ -18,6 +19,10 @@ public static class Program
         }
     }
 
+    /// <summary>The game's version, set once in the executable's project file.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     private static int Run(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -29,6 +34,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"BalloonArena {Version}");
             return 0;
         }
         // While the window opens and the first scene loads, so that the first level's navigation and physics builds find
@@ -44,6 +54,7 @@ public static class Program
         if (options.BenchRenderFrames is int benchFrames) return RenderBenchmark.Run(benchFrames, options.Size);
         var services = GameSetup.PlatformServices(options);
         if (options.BenchStart) return StartBenchmark.Run(options, services);
+        if (options.IconFolder is { } iconFolder) return IconRender.Run(iconFolder, services);
         if (options.Headless) return HeadlessHost.Run(options, services);
         return DesktopHost.RunGame(options, services);
     }

@@ -29,6 +29,9 @@ public class CommandLineTests
     [InlineData("--prefs --headless", "--prefs needs a value")]
     [InlineData("--autoplay --headless --frames 10", "--autoplay plays in the window")]
     [InlineData("--autoplay --prefs p.json", "cannot be used with --prefs")]
+    [InlineData("--icon", "--icon needs a value")]
+    [InlineData("--icon icons --headless", "--icon renders the icon on its own")]
+    [InlineData("--icon icons --frames 5", "--icon renders the icon on its own")]
     public void BadCommandLinesSayWhatIsWrong(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));

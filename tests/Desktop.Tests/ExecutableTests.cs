@@ -73,6 +73,37 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void VersionPrintsTheProjectFilesVersion()
+    {
+        var project = System.Xml.Linq.XDocument.Load(Path.Combine(HeadlessRoundsTests.RepositoryRoot(), "src", "Desktop", "Desktop.csproj"));
+        var version = project.Descendants("Version").Single().Value;
+        var (exit, output, _) = Run("--version", withDisplay: false);
+        Assert.Equal(0, exit);
+        Assert.Equal($"BalloonArena {version}", output.Trim());
+    }
+
+    [Fact]
+    public void TheIconIsTheCarWithItsBalloonsAtEachSize()
+    {
+        string icons = Path.Combine(_dir, "icons");
+        var (exit, _, err) = Run($"--icon {icons}");
+        Assert.True(exit == 0, err);
+        foreach (int size in IconRender.Sizes)
+        {
+            var path = Path.Combine(icons, IconRender.FileName(size));
+            Assert.Equal((size, size), PngSize(path));
+        }
+        // The player's car and its balloons are blue, and they are much of the icon (the arena around them is green,
+        // sand and a paler sky).
+        var frame = CapturedFrame.FromPng(Path.Combine(icons, IconRender.FileName(IconRender.Sizes[0])));
+        var (centre, blue) = PixelChecks.Find(frame, c => c.B > 120 && c.B > c.R + 80 && c.B > c.G + 50);
+        Assert.True(blue > frame.Width * frame.Height / 40, $"{blue} of the icon's {frame.Width * frame.Height} pixels are the car's blue");
+        // In the middle of the picture.
+        Assert.InRange(centre.X, frame.Width / 4f, frame.Width * 3 / 4f);
+        Assert.InRange(centre.Y, frame.Height / 4f, frame.Height * 3 / 4f);
+    }
+
+    [Fact]
     public void ABadOptionPrintsTheUsageAndExitsTwo()
     {
         var (exit, _, err) = Run("--frames soon");

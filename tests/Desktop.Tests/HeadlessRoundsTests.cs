@@ -58,7 +58,7 @@ public class HeadlessRoundsTests : IDisposable
         Assert.True(sample == printed, $"README.md shows\n  {sample}\nbut the game prints\n  {printed}\n(update the README's sample line)");
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln"))) return dir.FullName;
