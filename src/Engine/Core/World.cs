@@ -24,6 +24,9 @@ public sealed partial class World
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Scene> _scenes = new();
     private readonly Dictionary<Type, object> _systems = new();
+
+    // The templates this world has read, and the data assets that name them, by file (see Resources).
+    internal readonly Dictionary<string, object> LoadedResources = new(StringComparer.Ordinal);
     private readonly List<ISceneLoadStage> _loadStages = new();
     private readonly List<IInputStage> _inputStages = new();
     private readonly List<IPhysicsStage> _physicsStages = new();

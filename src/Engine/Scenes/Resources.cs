@@ -2,13 +2,20 @@ namespace BalloonArena.Engine;
 
 /// <summary>
 /// Templates and data assets by resource path (<c>Prefabs/Rocket</c> is <c>content/resources/Prefabs/Rocket.json</c>),
-/// read on first use and shared afterwards.
+/// read on first use and shared afterwards. A template, and a data asset that names one (directly or through other
+/// assets), belongs to the world that read it: each world reads its own, so nothing it keeps names a world that is
+/// gone. A data asset that names no template (a material, a clip, an animation set) is world-free, and one copy
+/// serves every world of the process.
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, object> s_cache = new(StringComparer.Ordinal);
+    // Loads run one at a time, whichever world's thread asks; a load may load others on the same thread.
+    private static readonly Lock s_lock = new();
+    private static readonly Dictionary<string, object> s_shared = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> s_inProgress = new(StringComparer.Ordinal);
-    private static readonly List<string> s_cachedDuringLoad = new();
+    private static readonly List<(Dictionary<string, object> Cache, string File)> s_cachedDuringLoad = new();
+    // One entry per load under way, outermost first: whether what it has read so far belongs to a world.
+    private static readonly List<bool> s_loading = new();
 
     /// <summary>
     /// The resource at that path: a template comes back as a <see cref="SceneObject"/> outside the
@@ -24,35 +31,63 @@ public static class Resources
             $"holds {(asset is SceneObject ? "a template" : "a " + asset.GetType().Name)}, not a {typeof(T).Name}");
     }
 
-    /// <summary>Forgets every loaded resource (tests that switch the content folder, tools that reload).</summary>
-    public static void ClearCache() => s_cache.Clear();
+    /// <summary>
+    /// Forgets every loaded resource, the current world's and the world-free ones (tests that switch the content
+    /// folder, tools that reload).
+    /// </summary>
+    public static void ClearCache()
+    {
+        lock (s_lock)
+        {
+            s_shared.Clear();
+            World.Current.LoadedResources.Clear();
+        }
+    }
 
     internal static object? LoadAny(string path)
     {
         var file = Content.ResourcePath(path) ?? throw new ArgumentException($"'{path}' is not a resource path inside the resources folder", nameof(path));
-        if (s_cache.TryGetValue(file, out var cached)) return cached;
-        // A resource that refers to itself, directly or through others, gets the object being built.
-        if (s_inProgress.TryGetValue(file, out var partial)) return partial;
-        if (!File.Exists(file)) return null;
-        bool outermost = s_inProgress.Count == 0;
-        try
+        lock (s_lock)
         {
-            var asset = ContentReader.ReadResource(file, World.Current, built => s_inProgress[file] = built);
-            s_cache[file] = asset;
-            s_cachedDuringLoad.Add(file);
-            return asset;
+            var world = World.Current;
+            var owned = world.LoadedResources;
+            if (owned.TryGetValue(file, out var cached)) return OfTheWorld(cached);
+            if (s_shared.TryGetValue(file, out cached)) return cached;
+            // A resource that refers to itself, directly or through others, gets the object being built; what is
+            // read meanwhile may end up the world's with it, so it is taken to be.
+            if (s_inProgress.TryGetValue(file, out var partial)) return OfTheWorld(partial);
+            if (!File.Exists(file)) return null;
+            bool outermost = s_loading.Count == 0;
+            s_loading.Add(false);
+            try
+            {
+                var asset = ContentReader.ReadResource(file, world, built => s_inProgress[file] = built);
+                bool bound = asset is SceneObject || s_loading[^1];
+                var cache = bound ? owned : s_shared;
+                cache[file] = asset;
+                s_cachedDuringLoad.Add((cache, file));
+                return bound ? OfTheWorld(asset) : asset;
+            }
+            catch
+            {
+                // Resources read for a load that failed may point at its half-built objects: drop them all.
+                if (outermost)
+                    foreach (var (cache, f) in s_cachedDuringLoad) cache.Remove(f);
+                throw;
+            }
+            finally
+            {
+                s_inProgress.Remove(file);
+                s_loading.RemoveAt(s_loading.Count - 1);
+                if (outermost) s_cachedDuringLoad.Clear();
+            }
         }
-        catch
-        {
-            // Resources read for a load that failed may point at its half-built objects: drop them all.
-            if (outermost)
-                foreach (var f in s_cachedDuringLoad) s_cache.Remove(f);
-            throw;
-        }
-        finally
-        {
-            s_inProgress.Remove(file);
-            if (outermost) s_cachedDuringLoad.Clear();
-        }
+    }
+
+    // A resource of the world's own: every load under way refers to it, so each of them is the world's too.
+    private static object OfTheWorld(object asset)
+    {
+        for (int i = 0; i < s_loading.Count; i++) s_loading[i] = true;
+        return asset;
     }
 }

@@ -31,4 +31,36 @@ public class ResourcesTests : IDisposable
         Assert.Equal("content/resources/Prefabs/Thing.json: holds a template, not a TestPalette", e.Message);
         Assert.Throws<ArgumentException>(() => Resources.Load<SceneObject>("../build"));
     }
+
+    [Fact]
+    public void AWorldReadsItsOwnTemplatesAndWhatNamesThemWhileWorldFreeAssetsAreShared()
+    {
+        _content.Resource("Prefabs/Thing", """{ "name": "Thing" }""")
+            .Resource("Palettes/Warm", """{ "type": "TestPalette", "data": { "Title": "warm" } }""")
+            .Resource("Shelves/Near", """{ "type": "TemplateShelf", "data": { "Template": { "asset": "Prefabs/Thing" }, "Palette": { "asset": "Palettes/Warm" } } }""")
+            .Resource("Shelves/Far", """{ "type": "TemplateShelf", "data": { "Next": { "asset": "Shelves/Near" } } }""");
+        var first = World.Current;
+        var far = Resources.Load<TemplateShelf>("Shelves/Far")!;
+        var template = Resources.Load<SceneObject>("Prefabs/Thing")!;
+        var palette = Resources.Load<TestPalette>("Palettes/Warm")!;
+        Assert.Same(template, far.Next!.Template);
+        Assert.Same(first, template.World);
+
+        var second = new World();
+        var farAgain = Resources.Load<TemplateShelf>("Shelves/Far")!;
+        var templateAgain = Resources.Load<SceneObject>("Prefabs/Thing")!;
+        Assert.Same(second, templateAgain.World);
+        Assert.NotSame(template, templateAgain);
+        Assert.NotSame(far, farAgain);
+        Assert.Same(templateAgain, farAgain.Next!.Template);
+        Assert.Same(palette, Resources.Load<TestPalette>("Palettes/Warm"));
+        Assert.Same(palette, farAgain.Next.Palette);
+    }
+}
+
+public sealed class TemplateShelf
+{
+    [Data] public SceneObject? Template;
+    [Data] public TestPalette? Palette;
+    [Data] public TemplateShelf? Next;
 }
