@@ -48,8 +48,11 @@ public sealed class MixBenchmark : Benchmark
         var wanted = new List<bool>();
         var chunk = new float[mixer.SampleRate];
         var musicChunk = new float[mixer.SampleRate];
+        var piecesChunk = new float[mixer.SampleRate];
+        var pieces = new List<float>();
         double due = 0;
-        long slowestCalls = 0, slowestRender = 0;
+        long slowestCalls = 0;
+        var renders = new List<long>();
         int mostVoices = 0;
 
         Scenes.Load(Scenes.BuildList[0]);
@@ -63,13 +66,14 @@ public sealed class MixBenchmark : Benchmark
                 due -= n;
                 mostVoices = Math.Max(mostVoices, mixer.VoiceCount);
                 long start = Stopwatch.GetTimestamp();
-                mixer.Render(chunk.AsSpan(0, n), musicChunk.AsSpan(0, n));
-                slowestRender = Math.Max(slowestRender, Stopwatch.GetTimestamp() - start);
+                mixer.Render(chunk.AsSpan(0, n), piecesChunk.AsSpan(0, n), musicChunk.AsSpan(0, n));
+                renders.Add(Stopwatch.GetTimestamp() - start);
                 bool piece = ScreenSounds.Wanted is not null && !SimpleSoundManager.IsMusicMuted();
                 for (int i = 0; i < n; i++)
                 {
                     mix.Add(chunk[i]);
                     music.Add(musicChunk[i]);
+                    pieces.Add(piecesChunk[i]);
                     wanted.Add(piece);
                 }
             },
@@ -90,12 +94,17 @@ public sealed class MixBenchmark : Benchmark
         report.Figure("summed output: peak", peak, $"of full scale ({AudioAnalysis.Db(peak):+0.0;-0.0} dBFS)");
         report.Figure("summed output: time past full scale", over * 1000.0 / rate, "ms");
         report.Figure("most voices sounding at once (after a frame)", mostVoices, "voices");
-        MusicFigures(report, music, wanted, rate);
+        var changes = starts.Where(s => s.Clip.StartsWith("Music", StringComparison.Ordinal) && s.Sounded).Select(s => s.Frame).ToList();
+        MusicFigures(report, pieces, music, wanted, changes, rate);
+        report.Figure("limiter: lowest gain", AudioAnalysis.Db(mixer.LowestLimiterGain), "dB");
+        report.Figure("limiter: time turned down by more than 1 dB", mixer.FramesLimited * 1000.0 / rate, "ms");
         RetriggerFigures(report, starts, rate);
         OverMusicFigures(report, starts, clips, music, rate);
         HornAndJingle(report, starts, clips, rate);
         report.Figure("audio work on the game's thread: slowest frame", slowestCalls * 1000.0 / Stopwatch.Frequency, "ms (the output's calls)");
-        report.Figure("mixing one frame's samples: slowest", slowestRender * 1000.0 / Stopwatch.Frequency, "ms (the device's thread)");
+        renders.Sort();
+        report.Figure("mixing one frame's samples: median", renders[renders.Count / 2] * 1000.0 / Stopwatch.Frequency,
+            string.Create(CultureInfo.InvariantCulture, $"ms, 99th percentile {renders[renders.Count * 99 / 100] * 1000.0 / Stopwatch.Frequency:0.000} ms (the device's thread in the window)"));
     }
 
     /// <summary>Every clip of the sounds folder rendered (so the session never waits for one) and measured.</summary>
@@ -129,16 +138,38 @@ public sealed class MixBenchmark : Benchmark
         return longest * WindowMs;
     }
 
-    // A gap: a run of windows under −40 dBFS on the music's share, begun after the music had sounded while a piece
-    // was wanted; a fade to silence that the screens ask for (the results) is no gap.
-    private static void MusicFigures(Report report, List<float> music, List<bool> wanted, int rate)
+    // A gap: a run of 10-ms windows under −40 dBFS, begun after the music had sounded while a piece was wanted; a
+    // fade to silence that the screens ask for (the results) is no gap. Measured on the pieces as their channels
+    // play them into the mix (what a change of piece leaves) and on the music's share of the output (where the
+    // bus, the turning down under effects and the pieces' own rests count as well).
+    private static void MusicFigures(Report report, List<float> pieces, List<float> music, List<bool> wanted, List<long> changes, int rate)
     {
+        // A change of piece: a piece started while another was sounding (not one fading in from silence).
+        int tenth = rate / 10;
+        double threshold = Math.Pow(10, GapDb / 20);
+        changes = changes.Where(c => c >= tenth && c <= pieces.Count
+            && AudioAnalysis.Rms(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces).Slice((int)c - tenth, tenth)) >= threshold).ToList();
+        report.Note($"{changes.Count} changes from one piece to another");
+        foreach (var (what, tap) in new[] { ("music at its channels", pieces), ("music in the output", music) })
+        {
+            var (atChange, anywhere, gaps, median) = Gaps(tap, wanted, changes, rate);
+            report.Figure($"{what}: longest gap under -40 dBFS at a change of piece", atChange, "ms");
+            report.Figure($"{what}: longest gap under -40 dBFS anywhere while a piece is wanted", anywhere, $"ms ({gaps} longer than 50 ms)");
+            report.Figure($"{what}: level while a piece is wanted, median of 10-ms windows", median, "dBFS");
+        }
+    }
+
+    private static (int AtChange, int Anywhere, int Gaps, double Median) Gaps(List<float> tap, List<bool> wanted, List<long> changes, int rate)
+    {
+        // After a change: the two seconds from the new piece's start (the fades take under one).
+        bool NearChange(int frame) => changes.Exists(c => frame >= c && frame < c + 2L * rate);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tap);
         int window = rate * WindowMs / 1000;
         double threshold = Math.Pow(10, GapDb / 20);
-        int longest = 0, run = 0, gaps = 0;
+        int longest = 0, atChange = 0, run = 0, gaps = 0;
         bool heard = false;
         var levels = new List<double>();
-        for (int w = 0; (w + 1) * window <= music.Count; w++)
+        for (int w = 0; (w + 1) * window <= tap.Count; w++)
         {
             int from = w * window;
             if (!wanted[from] || !wanted[from + window - 1])
@@ -147,24 +178,23 @@ public sealed class MixBenchmark : Benchmark
                 run = 0;
                 continue;
             }
-            double rms = AudioAnalysis.Rms(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(music).Slice(from, window));
+            double rms = AudioAnalysis.Rms(span.Slice(from, window));
+            levels.Add(rms);
             if (rms >= threshold)
             {
                 if (run * WindowMs > 50 && heard) gaps++;
                 heard = true;
                 run = 0;
-                levels.Add(rms);
             }
             else if (heard)
             {
                 run++;
                 longest = Math.Max(longest, run);
+                if (NearChange(from)) atChange = Math.Max(atChange, run);
             }
         }
         levels.Sort();
-        report.Figure("music: longest gap under -40 dBFS while a piece is wanted", longest * WindowMs, $"ms ({gaps} longer than 50 ms)");
-        if (levels.Count > 0)
-            report.Figure("music: level while wanted, median of 10-ms windows", AudioAnalysis.Db(levels[levels.Count / 2]), "dBFS");
+        return (atChange * WindowMs, longest * WindowMs, gaps, levels.Count > 0 ? AudioAnalysis.Db(levels[levels.Count / 2]) : -200);
     }
 
     private static void RetriggerFigures(Report report, List<(string Clip, long Frame, bool Sounded, float Gain)> starts, int rate)
@@ -186,16 +216,18 @@ public sealed class MixBenchmark : Benchmark
         }
     }
 
-    // Each tick and ping as the mix plays it (the clip's level times its gain) over the music's share in its span.
+    // Each tick and ping as the mix plays it (the clip's level times its gain) over the music's share in its span:
+    // those at full level (the player's own, the clock's) and other cars' ones, quieter with their distance.
     private static void OverMusicFigures(Report report, List<(string Clip, long Frame, bool Sounded, float Gain)> starts, Dictionary<string, AudioClip> clips,
         List<float> music, int rate)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(music);
-        foreach (var name in new[] { "ClockTick", "RocketGlance", "CountdownTick" })
+        float full = AudioMixer.EffectsBus;
+        foreach (var name in new[] { "ClockTick", "CountdownTick", "RocketGlance" })
         {
             if (!clips.TryGetValue(name, out var clip)) continue;
             double own = AudioAnalysis.Rms(clip.Samples);
-            var margins = new List<double>();
+            var margins = new[] { new List<double>(), new List<double>() };
             foreach (var (c, frame, sounded, gain) in starts)
             {
                 if (c != name || !sounded || gain <= 0) continue;
@@ -203,12 +235,15 @@ public sealed class MixBenchmark : Benchmark
                 if (frame + length > music.Count) continue;
                 double under = AudioAnalysis.Rms(span.Slice((int)frame, length));
                 if (under < 1e-4) continue;
-                margins.Add(AudioAnalysis.Db(own * gain) - AudioAnalysis.Db(under));
+                margins[gain >= full * clip.MixGain * 0.999f ? 0 : 1].Add(AudioAnalysis.Db(own * gain) - AudioAnalysis.Db(under));
             }
-            if (margins.Count == 0) continue;
-            margins.Sort();
-            report.Figure($"{name} over the music under it: least / median", margins[0],
-                string.Create(CultureInfo.InvariantCulture, $"/ {margins[margins.Count / 2]:0.0} dB ({margins.Count} over music)"));
+            for (int k = 0; k < 2; k++)
+            {
+                if (margins[k].Count == 0) continue;
+                margins[k].Sort();
+                report.Figure($"{name} {(k == 0 ? "at full level" : "of other cars")} over the music under it: least / median", margins[k][0],
+                    string.Create(CultureInfo.InvariantCulture, $"/ {margins[k][margins[k].Count / 2]:0.0} dB ({margins[k].Count} over music)"));
+            }
         }
     }
 

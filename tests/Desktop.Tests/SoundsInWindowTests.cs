@@ -14,7 +14,7 @@ public class SoundsInWindowTests
     private void UntilLooping(GameInWindow game, Func<SoundList, Engine.AudioClip?> clip)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
-        while (!_host.AudioOutput.IsLooping(clip(SoundList.Instance!)!))
+        while (!_host.AudioOutput.Mixer.IsLooping(clip(SoundList.Instance!)!))
         {
             Assert.True(DateTime.UtcNow < until, "the music did not start");
             game.RunFrames(1);
@@ -27,16 +27,29 @@ public class SoundsInWindowTests
         Assert.True(_host.AudioOutput.IsReady, "no audio device: ./test.sh points ALSA at a null device");
         using var game = new GameInWindow(_host);
         var list = SoundList.Instance!;
-        UntilLooping(game, static l => l.MusicMenu);
+        var mixer = _host.AudioOutput.Mixer;
+        var started = new List<string>();
+        mixer.Started = (clip, _, sounded, _) =>
+        {
+            if (sounded) started.Add(clip.Name);
+        };
+        try
+        {
+            UntilLooping(game, static l => l.MusicMenu);
+            game.StartRound();
+            UntilLooping(game, static l => l.MusicMain);
+            game.RunSeconds(1);
+        }
+        finally
+        {
+            mixer.Started = null;
+        }
 
-        game.StartRound();
-        UntilLooping(game, static l => l.MusicMain);
-        game.RunSeconds(1);
-
-        var audio = _host.AudioOutput;
-        Assert.False(audio.IsLooping(list.MusicMenu!));
-        Assert.True(audio.VoiceCount(list.AutoButton!) >= 1, "the start control's click");
-        Assert.True(audio.VoiceCount(list.CountdownTick!) >= 1 && audio.VoiceCount(list.CountdownGo!) >= 1, "the countdown");
+        // The menu's piece has faded out under the round's.
+        Assert.False(mixer.IsLooping(list.MusicMenu!));
+        Assert.Contains("AutoButton", started);
+        Assert.Contains("CountdownTick", started);
+        Assert.Contains("CountdownGo", started);
         Assert.True(SimpleSoundManager.IsMusicPlaying());
         // No gamepad on a virtual display: no rumble, as on a machine without a pad.
         Assert.False(game.World.Haptics.IsSupported);

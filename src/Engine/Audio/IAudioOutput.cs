@@ -18,6 +18,12 @@ public interface IAudioOutput
     /// </summary>
     int StartLoop(AudioClip clip, float volume, float pitch) => -1;
 
+    /// <summary>
+    /// Whether the output plays the clips' samples; an output that does not (a silent one) is never handed a clip it
+    /// would need rendered, so a headless run renders no sound.
+    /// </summary>
+    bool PlaysSamples => true;
+
     /// <summary>Called once a frame after the sources are updated, for an output that streams its loops.</summary>
     void Refill()
     {

@@ -4,6 +4,7 @@ namespace BalloonArena.Engine;
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly List<AudioClip> _started = new();
+    private readonly List<float> _volumes = new();
     private int _next;
 
     /// <summary>Every clip started so far, in order.</summary>
@@ -12,6 +13,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Names of the clips started so far, in order.</summary>
     public IEnumerable<string> StartedNames => _started.Select(static c => c.Name);
 
+    /// <summary>The volume each clip of <see cref="Started"/> was started at.</summary>
+    public IReadOnlyList<float> StartedVolumes => _volumes;
+
     public float LastVolume { get; private set; }
 
     public float LastPitch { get; private set; }
@@ -19,6 +23,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public int Start(AudioClip clip, float volume, float pitch)
     {
         _started.Add(clip);
+        _volumes.Add(volume);
         LastVolume = volume;
         LastPitch = pitch;
         return ++_next & int.MaxValue;
@@ -32,5 +37,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
     }
 
-    public void Clear() => _started.Clear();
+    public bool PlaysSamples => false;
+
+    public void Clear()
+    {
+        _started.Clear();
+        _volumes.Clear();
+    }
 }

@@ -14,4 +14,6 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void Update(int voice, float volume, float pitch)
     {
     }
+
+    public bool PlaysSamples => false;
 }

@@ -6,6 +6,9 @@ namespace BalloonArena.Engine;
 /// </summary>
 public static class Synthesizer
 {
+    /// <summary>Every rendered sound is high-passed here: nothing a small speaker cannot play, and no offset.</summary>
+    public const float LowestFrequency = 40f;
+
     private static readonly int[] s_semitones = [9, 11, 0, 2, 4, 5, 7]; // A B C D E F G
     private static readonly char[] s_spaces = [' ', '\t', '\n', '\r', '|'];
 
@@ -20,6 +23,7 @@ public static class Synthesizer
             var note = new Note(layer, sr, layer.Frequency, layer.FrequencyEnd, gate, layer.Volume, Seed(recipe.Seed, i));
             note.Mix(buffer, (long)(layer.Delay * sr), 0);
         }
+        RemoveLows(buffer, sr, loop: false);
         Normalise(buffer, recipe.Peak);
         return buffer;
     }
@@ -59,8 +63,31 @@ public static class Synthesizer
                 }
             }
         }
+        RemoveLows(buffer, recipe.SampleRate, loop: true);
         Normalise(buffer, recipe.Peak);
         return buffer;
+    }
+
+    // Two Butterworth sections at the lowest frequency, 24 dB an octave under it. A loop is filtered as if it had
+    // been playing already: a first pass over it leaves the filter in the state its end hands to its start.
+    private static void RemoveLows(float[] buffer, int sampleRate, bool loop)
+    {
+        if (buffer.Length == 0) return;
+        foreach (double q in (double[])[0.5412, 1.3066])
+        {
+            double w = 2 * Math.PI * LowestFrequency / sampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), a0 = 1 + alpha;
+            double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int pass = loop ? 0 : 1; pass < 2; pass++)
+                for (int i = 0; i < buffer.Length; i++)
+                {
+                    double x = buffer[i], y = b0 * x + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                    // The ringing of the filter dies out to silence, 120 dB down, instead of trailing on for ever.
+                    if (Math.Abs(y) < 1e-6) y = 0;
+                    (x2, x1, y2, y1) = (x1, x, y1, y);
+                    if (pass == 1) buffer[i] = (float)y;
+                }
+        }
     }
 
     /// <summary>The steps of a bar, split at spaces and bar lines.</summary>

@@ -2,7 +2,7 @@ using BalloonArena.Engine;
 
 namespace VexoGameplay;
 
-/// <summary>What the player hears and feels of the round's events: a balloon won or lost, and the round's end.</summary>
+/// <summary>What the player hears and feels of the round's events: a balloon won or lost (each with its own sound), and the round's end.</summary>
 public class GameFeedback : Component
 {
     private readonly GameplayEvents.ScoreDelegate m_onMissileHit;
@@ -30,6 +30,7 @@ public class GameFeedback : Component
     private void GameplayEvents_MissileHitEvent(bool balloonAwarded)
     {
         if (balloonAwarded) SoundList.Play(static list => list.BalloonWon);
+        else SoundList.Play(static list => list.BalloonLost);
         SimpleHaptics.Trigger(balloonAwarded ? SimpleHaptics.Type.MEDIUM : SimpleHaptics.Type.HEAVU);
     }
 

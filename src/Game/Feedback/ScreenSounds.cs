@@ -3,8 +3,9 @@ using BalloonArena.Engine;
 namespace VexoGameplay;
 
 /// <summary>
-/// The music of a screen: when the screen is shown, the music playing fades out and the screen's own fades in
-/// (NONE fades to silence; a piece already playing carries on). A screen can also sound the level-complete jingle.
+/// The music of a screen: when the screen is shown, the music playing crossfades to the screen's own (NONE fades
+/// to silence; a piece already playing carries on). A screen can also sound the level-complete jingle, which waits
+/// for the round's horn to end.
 /// </summary>
 public class ScreenSounds : Component
 {
@@ -22,16 +23,14 @@ public class ScreenSounds : Component
     // The piece asked for last: one still being rendered starts only if nothing else was asked for meanwhile.
     private static AudioClip? s_wanted;
 
+    static ScreenSounds() => VexoCore.Utils.SingletonRegistry.Register(() => s_wanted = null);
+
     /// <summary>The piece the screens asked for last; null while they want silence.</summary>
     internal static AudioClip? Wanted => s_wanted;
 
     protected override void OnEnable()
     {
-        if (m_levelCompleteJingle)
-        {
-            SoundList.Play(static list => list.LevelComplete);
-            SimpleHaptics.Trigger(SimpleHaptics.Type.SUCCESS);
-        }
+        if (m_levelCompleteJingle && SimpleSoundManager.Current is { } manager) manager.StartRoutine(JingleAfterHorn(manager));
         var list = SoundList.Instance;
         var clip = list is null ? null : m_music switch
         {
@@ -42,7 +41,20 @@ public class ScreenSounds : Component
         SwitchMusic(clip, m_fadeTime);
     }
 
-    /// <summary>Fades the main channel over to a clip (or to silence), waiting for a clip still being rendered.</summary>
+    // The round's horn and the jingle both belong to the round's end; the jingle follows the horn, not over it.
+    private static IEnumerator<Wait> JingleAfterHorn(SimpleSoundManager manager)
+    {
+        var horn = SoundList.Instance?.RoundEnd;
+        while (horn is not null && Array.Exists(manager.m_effectSources, s => s.Clip == horn && s.IsPlaying)) yield return Wait.NextFrame;
+        SoundList.Play(static list => list.LevelComplete);
+        SimpleHaptics.Trigger(SimpleHaptics.Type.SUCCESS);
+    }
+
+    /// <summary>
+    /// Crossfades the main channel over to a clip (or fades it to silence). The piece playing moves to the first
+    /// extra channel and fades out there while the new one fades in on the main channel; without an extra channel
+    /// the old piece fades out first. A clip still being rendered is waited for while the old piece plays on.
+    /// </summary>
     public static void SwitchMusic(AudioClip? clip, float fadeTime)
     {
         var manager = SimpleSoundManager.Current;
@@ -54,34 +66,60 @@ public class ScreenSounds : Component
             SimpleSoundManager.MusicFade(fadeTime, SimpleSoundManager.GetMusicVolume(), 1f, null);
             return;
         }
+        if (clip is not null && Audio.Output.PlaysSamples)
+        {
+            clip.Prepare();
+            if (clip.IsPending)
+            {
+                manager.StartRoutine(WhenRendered(clip, fadeTime));
+                return;
+            }
+        }
         if (!playing)
         {
-            Begin(manager, clip, fadeTime);
+            Begin(clip, fadeTime);
             return;
         }
-        SimpleSoundManager.MusicFade(fadeTime, SimpleSoundManager.GetMusicVolume(), 0f, () => Begin(manager, clip, fadeTime));
+        if (clip is not null && manager.m_musicSourceExtras.Length > 0 && manager.m_musicSourceExtras[0] is not null)
+        {
+            HandOver(manager, fadeTime);
+            Begin(clip, fadeTime, handedOver: true);
+            return;
+        }
+        SimpleSoundManager.MusicFade(fadeTime, SimpleSoundManager.GetMusicVolume(), 0f, () => Begin(clip, fadeTime));
     }
 
-    private static void Begin(SimpleSoundManager manager, AudioClip? clip, float fadeTime)
+    // The main channel's piece goes to the first extra channel, with its fade, and fades out there; the main
+    // channel becomes the extra one's source, free for the next piece.
+    private static void HandOver(SimpleSoundManager manager, float fadeTime)
+    {
+        (manager.m_musicSource, manager.m_musicSourceExtras[0]) = (manager.m_musicSourceExtras[0], manager.m_musicSource);
+        (manager.m_musicVolumeCoroutine, manager.m_musicVolumeExtraCoroutines[0]) =
+            (manager.m_musicVolumeExtraCoroutines[0], manager.m_musicVolumeCoroutine);
+        // Emptied once faded out, so that switching the music back on restarts only the main channel's piece.
+        var tail = manager.m_musicSourceExtras[0]!;
+        SimpleSoundManager.MusicFadeExtra(0, fadeTime, tail.Volume, 0f, () =>
+        {
+            tail.Stop();
+            tail.Clip = null;
+        });
+    }
+
+    private static void Begin(AudioClip? clip, float fadeTime, bool handedOver = false)
     {
         if (clip != s_wanted) return;
         SimpleSoundManager.StopMusic();
         if (clip is null) return;
-        clip.Prepare();
-        if (clip.IsPending)
-        {
-            // The clip is rendered on a worker; the frames go on meanwhile.
-            manager.StartRoutine(WhenRendered(manager, clip, fadeTime));
-            return;
-        }
         SimpleSoundManager.SetMusicVolume(0f);
         SimpleSoundManager.PlayMusic(clip, true);
-        SimpleSoundManager.MusicFade(fadeTime, 0f, 1f, null);
+        // In twice as fast as a piece before it fades out, so that the two together never dip.
+        SimpleSoundManager.MusicFade(handedOver ? fadeTime / 2 : fadeTime, 0f, 1f, null);
     }
 
-    private static IEnumerator<Wait> WhenRendered(SimpleSoundManager manager, AudioClip clip, float fadeTime)
+    private static IEnumerator<Wait> WhenRendered(AudioClip clip, float fadeTime)
     {
+        // The clip is rendered on a worker; the frames, and the piece playing, go on meanwhile.
         while (clip.IsPending) yield return Wait.NextFrame;
-        Begin(manager, clip, fadeTime);
+        if (clip == s_wanted) SwitchMusic(clip, fadeTime);
     }
 }

@@ -45,12 +45,18 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
 
     public static void PlayEffect(AudioClip? clip, float pitchRange) => Current?.PlayEffectInternal(clip, pitchRange);
 
-    public void PlayEffectInternal(AudioClip? clip, float pitchRange)
+    /// <summary>An effect at a volume (0..1): quieter for what happens far from the player.</summary>
+    public static void PlayEffect(AudioClip? clip, float pitchRange, float volume) => Current?.PlayEffectInternal(clip, pitchRange, volume);
+
+    public void PlayEffectInternal(AudioClip? clip, float pitchRange) => PlayEffectInternal(clip, pitchRange, 1f);
+
+    public void PlayEffectInternal(AudioClip? clip, float pitchRange, float volume)
     {
         if (m_muteEffects || clip is null || m_effectSources.Length == 0) return;
         var source = m_effectSources[m_currentEffectSource];
         m_currentEffectSource = (m_currentEffectSource + 1) % m_effectSources.Length;
         source.Clip = clip;
+        source.Volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
         source.Pitch = pitchRange == 0f ? 1f : 1f + SharedRandom.Range(-pitchRange, pitchRange);
         source.Play();
     }

@@ -27,6 +27,7 @@ public class SoundList : Component
     [Data] public AudioClip? RocketGlance;
     [Data] public AudioClip? BalloonPop;
     [Data] public AudioClip? BalloonWon;
+    [Data] public AudioClip? BalloonLost;
     [Data] public AudioClip? KnockBack;
     [Data] public AudioClip? CountdownTick;
     [Data] public AudioClip? CountdownGo;
@@ -56,9 +57,45 @@ public class SoundList : Component
         if (Instance is { } list) SimpleSoundManager.PlayEffect(clip(list), 0f);
     }
 
-    /// <summary>Starts rendering every clip on workers, the music first, so that none holds up a frame when first played.</summary>
+    /// <summary>The level of another car's sound heard from next to it; the player's own sounds play at full level.</summary>
+    public const float OTHERS_LEVEL = 0.6f;
+
+    /// <summary>The level of another car's sound however far it is: a rocket's ping from across the arena still tells.</summary>
+    public const float OTHERS_FLOOR = 0.3f;
+
+    /// <summary>Distance from the player's car at which another car's sound has fallen to half of <see cref="OTHERS_LEVEL"/>.</summary>
+    public const float HALF_LEVEL_DISTANCE = 12f;
+
+    /// <summary>
+    /// Plays one of the list's clips for something that happens at a place in the arena: at full level when it is
+    /// the player's own (<paramref name="own"/>), otherwise quieter, the further it is from the nearest car of a
+    /// local player (the camera's place when there is none).
+    /// </summary>
+    public static void PlayAt(Func<SoundList, AudioClip?> clip, Vec3 at, bool own)
+    {
+        if (Instance is { } list) SimpleSoundManager.PlayEffect(clip(list), 0f, own ? 1f : LevelAt(at));
+    }
+
+    /// <summary>The level of another car's sound at a place, from the listener's distance to it.</summary>
+    internal static float LevelAt(Vec3 at)
+    {
+        float nearest = float.MaxValue;
+        var players = Ranking.RankedPlayers;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].IsLocalPlayer && players[i].Object.ActiveInHierarchy)
+                nearest = MathF.Min(nearest, Vec3.Distance(players[i].Transform.Position, at));
+        if (nearest == float.MaxValue && Camera.Main is { } camera) nearest = Vec3.Distance(camera.Transform.Position, at);
+        if (nearest == float.MaxValue) nearest = 0f;
+        return MathF.Max(OTHERS_FLOOR, OTHERS_LEVEL / (1f + nearest / HALF_LEVEL_DISTANCE));
+    }
+
+    /// <summary>
+    /// Starts rendering every clip on workers, the music first, so that none holds up a frame when first played; an
+    /// output that plays nothing (a headless run) needs none of them rendered.
+    /// </summary>
     private void PrepareClips()
     {
+        if (!Audio.Output.PlaysSamples) return;
         foreach (var field in ClipFields) (field.GetValue(this) as AudioClip)?.Prepare();
     }
 

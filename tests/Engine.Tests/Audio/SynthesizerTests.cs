@@ -110,7 +110,8 @@ public class SynthesizerTests : IDisposable
         var s = clip.Samples;
         float Loud(int fromStep, int steps) => s.Skip(fromStep * 1000).Take(steps * 1000).Max(MathF.Abs);
         Assert.True(Loud(0, 4) > 0.1f);
-        Assert.Equal(0f, Loud(5, 3));
+        // Silent but for the last of the high-pass's ringing, 80 dB down.
+        Assert.InRange(Loud(5, 3), 0f, 1e-4f);
         Assert.True(Loud(8, 1) > Loud(12, 1) && Loud(12, 1) > 0.1f);
     }
 

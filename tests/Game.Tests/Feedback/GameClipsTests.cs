@@ -44,6 +44,25 @@ public class GameClipsTests
 
     [Theory]
     [MemberData(nameof(ClipNames))]
+    public void EveryClipIsCentredAndKeepsItsEnergyWhereASmallSpeakerCanPlayIt(string name)
+    {
+        var clip = Clip(name);
+        var s = clip.Samples;
+        Assert.True(Math.Abs(AudioAnalysis.Dc(s)) < 0.005, $"{name}: offset {AudioAnalysis.Dc(s):0.0000}");
+        double low = AudioAnalysis.EnergyBelow(s, clip.SampleRate, 40);
+        Assert.True(low < (Music.Contains(name) ? 0.01 : 0.05), $"{name}: {low:P1} of the energy under 40 Hz");
+    }
+
+    [Fact]
+    public void ABalloonsPopIsBrightAndTheThudOfCarsLowAtLeastAnOctaveApart()
+    {
+        double Centroid(string name) => AudioAnalysis.Centroid(Clip(name).Samples, Clip(name).SampleRate);
+        Assert.True(Centroid("BalloonPop") >= 2 * Centroid("KnockBack"), $"pop {Centroid("BalloonPop"):0} Hz, thud {Centroid("KnockBack"):0} Hz");
+        Assert.True(Centroid("BalloonPop") > 1500);
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
     public void EveryClipOfTheListHasARecipeOfItsOwn(string name)
     {
         var clip = Clip(name);

@@ -88,12 +88,20 @@ public sealed class GameFlowSoundsTests : IDisposable
 
         Tap("StartButton");
         Assert.IsType<GameScreen>(ScreenManager.Instance.GetCurrentScreen());
-        // The countdown's first number shows with the screen.
-        Assert.Equal(["AutoButton", "CountdownTick"], Heard());
-        // The menu music fades out before the round's starts.
-        Assert.InRange(SimpleSoundManager.GetMusicVolume(), 0.5f, 0.99f);
+        // The countdown's first number shows with the screen, and the round's music starts at once.
+        var heard = Heard();
+        Assert.Equal(["AutoButton", "CountdownTick"], heard.Where(n => !n.StartsWith("Music", StringComparison.Ordinal)));
+        Assert.Equal(["MusicMain"], heard.Where(n => n.StartsWith("Music", StringComparison.Ordinal)));
+        // The menu music crossfades to the round's: the round's fades in on the main channel while the menu's fades
+        // out on the extra one.
         UntilMusic("MusicMain");
-        Assert.Equal(["MusicMain"], Heard().Where(n => n.StartsWith("Music", StringComparison.Ordinal)));
+        var tail = SimpleSoundManager.Current!.m_musicSourceExtras[0]!;
+        Assert.True(tail.Clip?.Name == "MusicMenu" && tail.IsPlaying && SimpleSoundManager.GetMusicVolume() < 1f);
+        Assert.InRange(SimpleSoundManager.GetMusicVolumeExtra(0), 0.5f, 0.99f);
+        RunSeconds(1);
+        Assert.False(tail.IsPlaying);
+        Assert.Null(tail.Clip);
+        Assert.Equal(1f, SimpleSoundManager.GetMusicVolume());
 
         // On the first level the tutorial opens after the countdown: its lines are typed with the talking sound
         // though the game's time stands still.
@@ -112,10 +120,20 @@ public sealed class GameFlowSoundsTests : IDisposable
         // A tick as each of the last ten seconds shows, 9 down to 0.
         RunSeconds(10.3f);
         Assert.Equal(10, Heard().Count(n => n == "ClockTick"));
-        RunSeconds(0.3f);
+        // The horn first; the jingle of the level-complete screen once the horn has ended, not over it.
+        int horn = -1, jingle = -1;
+        for (int frame = 0; jingle < 0 && frame < 180; frame++)
+        {
+            Run(1);
+            foreach (var name in Heard())
+            {
+                if (name == "RoundEnd") horn = frame;
+                else if (name == "LevelComplete") jingle = frame;
+            }
+        }
         Assert.IsType<LevelCompleteScreen>(ScreenManager.Instance.GetCurrentScreen());
-        var end = Heard().Where(n => n is "RoundEnd" or "LevelComplete" or "ClockTick").ToList();
-        Assert.Equal(["RoundEnd", "LevelComplete"], end);
+        Assert.True(horn >= 0 && jingle > horn, $"horn at frame {horn}, jingle at {jingle}");
+        Assert.InRange((jingle - horn) * Dt, SoundList.Instance!.RoundEnd!.Length, SoundList.Instance.RoundEnd.Length + 3 * Dt);
         RunSeconds(1);
         Assert.False(SimpleSoundManager.IsMusicPlaying());
     }

@@ -32,7 +32,7 @@ public sealed class RoundSoundsTests : SoundFixture
 
     [Theory]
     [InlineData(true, false, new[] { "RocketLaunch", "BalloonWon", "BalloonPop" }, new[] { SimpleHaptics.Type.MEDIUM })]
-    [InlineData(false, true, new[] { "RocketLaunch", "BalloonPop" }, new[] { SimpleHaptics.Type.HEAVU })]
+    [InlineData(false, true, new[] { "RocketLaunch", "BalloonPop", "BalloonLost" }, new[] { SimpleHaptics.Type.HEAVU })]
     [InlineData(false, false, new[] { "RocketLaunch", "BalloonPop" }, new SimpleHaptics.Type[0])]
     public void ARocketSoundsAsItLeavesAndAsItReachesACarAndThePlayerFeelsTheirPart(bool playerShoots, bool playerIsHit,
         string[] clips, SimpleHaptics.Type[] felt)
@@ -45,6 +45,22 @@ public sealed class RoundSoundsTests : SoundFixture
 
         Assert.Equal(clips, Output.StartedNames);
         Assert.Equal(felt.Select(HapticFeedback.Pulse), _pad.Pulses);
+    }
+
+    [Fact]
+    public void ThePlayersOwnLaunchIsLoudestAndOtherCarsAreQuieterTheFurtherTheyAreDownToAFloor()
+    {
+        var player = _f.Car("player", player: true);
+        var near = _f.Car("near", position: new Vec3(0, 0, 6));
+        var far = _f.Car("far", position: new Vec3(0, 0, 60));
+        player.FireRocket();
+        near.FireRocket();
+        far.FireRocket();
+        Assert.Equal(["RocketLaunch", "RocketLaunch", "RocketLaunch"], Output.StartedNames);
+        var v = Output.StartedVolumes;
+        Assert.Equal(1f, v[0]);
+        Assert.Equal(SoundList.OTHERS_LEVEL / (1 + 6 / SoundList.HALF_LEVEL_DISTANCE), v[1], 2);
+        Assert.Equal(SoundList.OTHERS_FLOOR, v[2], 3);
     }
 
     [Fact]

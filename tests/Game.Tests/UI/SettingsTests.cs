@@ -99,16 +99,18 @@ public sealed class SettingsTests : IDisposable
     public void ThePauseScreenOpensTheSettingsAndTheMusicPlaysQuieterWhilePaused()
     {
         var game = new HeadlessGame();
-        var music = game.World.FindFirstActive<SimpleSoundManager>()!.m_musicSource!;
+        var manager = game.World.FindFirstActive<SimpleSoundManager>()!;
         game.StartRound();
-        // The round's music is rendered on a worker, then fades in: once it plays at full volume, turn it down.
+        // The round's music is rendered on a worker, then fades in on the main channel (the menu's fades out on the
+        // other): once it plays at full volume, turn it down.
         var until = DateTime.UtcNow.AddSeconds(20);
-        while (music.Clip != SoundList.Instance!.MusicMain || !music.IsPlaying)
+        while (manager.m_musicSource!.Clip != SoundList.Instance!.MusicMain || !manager.m_musicSource.IsPlaying)
         {
             Assert.True(DateTime.UtcNow < until, "the round's music did not start");
             game.RunFrames(1);
             Thread.Sleep(1);
         }
+        var music = manager.m_musicSource;
         game.RunSeconds(1);
         music.Volume = 0.8f;
 
