@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using VexoCore.Utils;
 
 /// <summary>
 /// Keeps the arena filling the view: after the follow camera has moved its rig over the player's car, the rig is
@@ -17,27 +18,106 @@ public class CameraArenaFit : Component
     [Data] internal float m_sliver = 0.4f;
 
     /// <summary>
-    /// Share of the view's height, from its top, that the HUD covers. The far wall is held below it, so that a car
-    /// at that wall is not hidden under the leaderboard; what lies beyond the wall shows behind the HUD instead.
+    /// Share of the view's height, from its top, that the HUD covers at least. The far wall is held below the HUD (this
+    /// share, or more where the bands shown cover more), so that a car at that wall is not hidden under the
+    /// leaderboard; what lies beyond the wall shows behind the HUD instead.
     /// </summary>
     [Data] internal float m_topCover;
 
+    /// <summary>How far the followed car reaches around its centre on the ground, in world units.</summary>
+    [Data] internal float m_carReach = 1.3f;
+
+    /// <summary>How high the followed car's balloons and gauge rise, in world units.</summary>
+    [Data] internal float m_carHeight = 3.2f;
+
+    /// <summary>How fast the view moves to keep the followed car clear of the bands, in world units per second: a
+    /// new screen's bands glide the view over; a car driving is kept clear at once.</summary>
+    [Data] internal float m_clearSpeed = 40f;
+
     private readonly List<NavMeshSurface> m_surfaces = new();
     private Camera? m_camera;
+    private CameraFollow? m_follow;
     private long m_nextSearch;
+    private float m_clearShift;
+    private Transform? m_clearedFor;
 
     protected override void OnLateUpdate()
     {
         // Looked up late: the camera below the rig is created after the rig itself.
         m_camera ??= Object.GetComponentInChildren<Camera>();
-        if (m_camera is null || !Arena(out var min, out var max)) return;
-        // The footprint on the ground plane of the view below the HUD, as offsets from the rig: its corners' rays
-        // where they meet y = 0.
-        var rig = Transform.Position;
-        if (!Footprint(rig, out var low, out var high)) return;
-        float x = Fit(rig.X, low.X, high.X, min.X - m_sliver, max.X + m_sliver);
-        float z = Fit(rig.Z, low.Y, high.Y, min.Y - m_sliver, max.Y + m_sliver);
-        if (x != rig.X || z != rig.Z) Transform.Position = new Vec3(x, rig.Y, z);
+        if (m_camera is null) return;
+        var (top, bottom) = HudBand.Covers(m_camera.PixelRect);
+        top = MathF.Max(top, m_topCover);
+        if (Arena(out var min, out var max))
+        {
+            // The footprint on the ground plane of the view below the HUD, as offsets from the rig: its corners' rays
+            // where they meet y = 0.
+            var rig = Transform.Position;
+            if (Footprint(rig, top, out var low, out var high))
+            {
+                float x = Fit(rig.X, low.X, high.X, min.X - m_sliver, max.X + m_sliver);
+                float z = Fit(rig.Z, low.Y, high.Y, min.Y - m_sliver, max.Y + m_sliver);
+                if (x != rig.X || z != rig.Z) Transform.Position = new Vec3(x, rig.Y, z);
+            }
+        }
+        KeepClear(top, bottom);
+    }
+
+    // Moves the view along the arena's depth so that the followed car, balloons and gauge included, shows between the
+    // bands at the top and at the bottom of the view (centred between them when it cannot fit).
+    private void KeepClear(float top, float bottom)
+    {
+        m_follow ??= GetComponent<CameraFollow>();
+        var target = m_follow?.Target;
+        if (!target.Exists())
+        {
+            m_clearShift = 0;
+            return;
+        }
+        float need = ClearShift(target.Position, 1 - top, bottom);
+        if (!ReferenceEquals(target, m_clearedFor))
+        {
+            // A new car is shown where it belongs at once.
+            m_clearedFor = target;
+            m_clearShift = need;
+        }
+        else
+        {
+            float step = m_clearSpeed * Time.DeltaTime;
+            m_clearShift += Math.Clamp(need - m_clearShift, -step, step);
+        }
+        if (m_clearShift != 0) Transform.Position += new Vec3(0, 0, m_clearShift);
+    }
+
+    private float ClearShift(Vec3 car, float safeTop, float safeBottom)
+    {
+        var camera = m_camera!;
+        Vec3 highest = car, lowest = car;
+        float high = float.MinValue, low = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            // Four points around the car at the ground, four around its top.
+            float r = m_carReach, angle = i * MathF.PI / 2;
+            var p = car + new Vec3(r * MathF.Cos(angle), i < 4 ? 0 : m_carHeight, r * MathF.Sin(angle));
+            var v = camera.WorldToViewportPoint(p);
+            if (v.Z <= 0) return 0;
+            if (v.Y > high) (high, highest) = (v.Y, p);
+            if (v.Y < low) (low, lowest) = (v.Y, p);
+        }
+        // Without a band at a side, the view's own edge is left to the fit to the walls.
+        float down = safeTop < 1 && high > safeTop ? ShiftToRow(highest, safeTop) : 0;
+        float up = safeBottom > 0 && low < safeBottom ? ShiftToRow(lowest, safeBottom) : 0;
+        return down > 0 && up < 0 ? (down + up) / 2 : down + up;
+    }
+
+    // How far the rig moves along z for a point to show on the given row of the view, at the column it shows at now.
+    private float ShiftToRow(Vec3 point, float row)
+    {
+        var camera = m_camera!;
+        var (origin, direction) = camera.ViewportPointToRay(new Vec3(camera.WorldToViewportPoint(point).X, row, 0));
+        if (MathF.Abs(direction.Y) < 1e-4f) return 0;
+        var onRow = origin + direction * ((point.Y - origin.Y) / direction.Y);
+        return point.Z - onRow.Z;
     }
 
     // Moves a position so that [p + low, p + high] lies in [min, max], or centres it when it cannot.
@@ -49,13 +129,13 @@ public class CameraArenaFit : Component
         return p;
     }
 
-    private bool Footprint(Vec3 rig, out System.Numerics.Vector2 low, out System.Numerics.Vector2 high)
+    private bool Footprint(Vec3 rig, float top, out System.Numerics.Vector2 low, out System.Numerics.Vector2 high)
     {
         low = new(float.MaxValue);
         high = new(float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            var (origin, direction) = m_camera!.ViewportPointToRay(new Vec3(i & 1, (i >> 1) * (1 - m_topCover), 0));
+            var (origin, direction) = m_camera!.ViewportPointToRay(new Vec3(i & 1, (i >> 1) * (1 - top), 0));
             // A corner looking at or above the horizon has no footprint: nothing to fit.
             if (direction.Y >= -1e-4f) return false;
             var hit = origin + direction * (-origin.Y / direction.Y) - rig;

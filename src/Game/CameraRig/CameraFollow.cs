@@ -14,6 +14,9 @@ public class CameraFollow : MonoSingleton<CameraFollow>
 
     public void SetTarget(Transform? target) => m_target = target;
 
+    /// <summary>What is followed, if anything.</summary>
+    public Transform? Target => m_target;
+
     protected override void OnUpdate()
     {
         if (m_target.Exists()) Transform.Position = m_target.Position + m_offset;

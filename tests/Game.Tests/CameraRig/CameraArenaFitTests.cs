@@ -77,9 +77,10 @@ public class CameraArenaFitTests
         _rig.GetComponent<CameraArenaFit>()!.m_topCover = 0.2f;
         _target.Transform.Position = new Vec3(0, 0, 15);
         _world.RunFrames(2, 1 / 60f);
-        // The wall's inner face is at the top of the view left uncovered, give or take the sliver.
-        Assert.InRange(_camera.WorldToViewportPoint(new Vec3(0, 0, 16)).Y, 0.77f, 0.8f);
-        Assert.True(_camera.WorldToViewportPoint(_target.Transform.Position).Y < 0.8f);
+        // The wall's inner face is below the HUD, and so is the car with its balloons: what lies beyond the wall
+        // shows under the HUD instead.
+        Assert.InRange(_camera.WorldToViewportPoint(new Vec3(0, 0, 16)).Y, 0.5f, 0.8f);
+        Assert.InRange(CarInView().Top, 0.5f, 0.8f);
     }
 
     [Fact]
@@ -99,5 +100,70 @@ public class CameraArenaFitTests
         _world.RunFrames(2, 1 / 60f);
         var (min, max) = Footprint();
         Assert.Equal(0, (min.X + max.X) / 2, 3);
+    }
+
+    // A band across the view, anchored to the canvas's top or bottom and covering that share of its height.
+    private static void Band(float share, bool top)
+    {
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var band = new SceneObject("band");
+        band.Transform.SetParent(canvas.Transform, false);
+        var rect = band.AddComponent<UiRect>();
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = top ? (new Vector2(0, 1 - share), Vector2.One, Vector2.Zero) : (Vector2.Zero, new Vector2(1, share), Vector2.Zero);
+        band.AddComponent<HudBand>();
+    }
+
+    // The car's highest and lowest points in the view, its balloons and gauge included.
+    private (float Top, float Bottom) CarInView()
+    {
+        var p = _target.Transform.Position;
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (var point in new[] { p + new Vec3(0, 3.2f, 1.3f), p + new Vec3(0, 3.2f, -1.3f), p + new Vec3(0, 0, 1.3f), p + new Vec3(0, 0, -1.3f) })
+        {
+            float y = _camera.WorldToViewportPoint(point).Y;
+            (top, bottom) = (MathF.Max(top, y), MathF.Min(bottom, y));
+        }
+        return (top, bottom);
+    }
+
+    [Theory]
+    // The HUD at the top with the car at the far wall, in the middle and at the near wall; a screen's controls at
+    // the bottom with the car at the near wall.
+    [InlineData(0.24f, true, 14.1f)]
+    [InlineData(0.24f, true, 0)]
+    [InlineData(0.24f, true, -14.1f)]
+    [InlineData(0.42f, false, -14.1f)]
+    public void TheCarBalloonsAndAllShowsClearOfTheBands(float share, bool top, float z)
+    {
+        Arena(24, 30);
+        Band(share, top);
+        _target.Transform.Position = new Vec3(3, 0, z);
+        _world.RunFrames(2, 1 / 60f);
+        var (high, low) = CarInView();
+        if (top) Assert.InRange(high, 0, 1 - share + 1e-3f);
+        else Assert.InRange(low, share - 1e-3f, 1);
+        // Driving on, the view keeps it clear.
+        for (int i = 0; i < 30; i++)
+        {
+            _target.Transform.Position += new Vec3(0, 0, top ? 0.02f : -0.02f);
+            _world.RunFrames(1, 1 / 60f);
+            (high, low) = CarInView();
+            if (top) Assert.InRange(high, 0, 1 - share + 1e-3f);
+            else Assert.InRange(low, share - 1e-3f, 1);
+        }
+    }
+
+    [Fact]
+    public void BetweenBandsTooCloseForTheCarItIsCentred()
+    {
+        Arena(24, 30);
+        Band(0.45f, true);
+        Band(0.45f, false);
+        _target.Transform.Position = new Vec3(0, 0, 0);
+        _world.RunFrames(2, 1 / 60f);
+        var (high, low) = CarInView();
+        Assert.True(high > 0.55f && low < 0.45f, $"the car spans {low} to {high}");
+        Assert.InRange((high + low) / 2, 0.4f, 0.6f);
     }
 }
