@@ -34,7 +34,9 @@ public sealed class WindowRoundBenchmark : Benchmark
             return;
         }
         var first = Sizes[0];
-        using var host = new DesktopHost(first.Width, first.Height, vsync: false);
+        // The smoothing the game would choose, or the one named after the benchmark's name (auto, on, off).
+        var smoothing = Arguments.Count > 0 ? Enum.Parse<EdgeSmoothing>(Arguments[0], ignoreCase: true) : EdgeSmoothing.Auto;
+        using var host = new DesktopHost(first.Width, first.Height, vsync: false, smoothing);
         var finger = new ScriptedInput(first.Width, first.Height);
         var world = new World(new WorldServices { Preferences = new MemoryPreferenceStore(), Clock = new FixedClock(TimeSpan.FromHours(12), 7) });
         SceneManager.Of(world).Load(BalloonArena.Engine.Content.BuildList[0]);
@@ -92,7 +94,8 @@ public sealed class WindowRoundBenchmark : Benchmark
                 clearMs[s, turn] = TimePerFrame(() => RenderBenchmark.ClearOnlyFrame(clear));
             }
 
-        report.Note($"{meshes} meshes in the round; {Turns} turns of {FramesPerTurn} frames at each size");
+        report.Note($"{meshes} meshes in the round; {Turns} turns of {FramesPerTurn} frames at each size; renderer {host.Renderer ?? "unknown"}, " +
+                    $"edges {(host.SmoothsEdges ? "multisampled (4x)" : "not smoothed")}");
         for (int s = 0; s < sizes; s++)
         {
             string size = $"{Sizes[s].Width}x{Sizes[s].Height}";

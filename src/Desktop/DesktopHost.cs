@@ -49,14 +49,10 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private int _framesNotShown;
     private bool _shown;
 
-    public DesktopHost(int width, int height, bool vsync = true)
+    public DesktopHost(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto)
     {
-        // Four samples smooth the edges of walls, cars and balloons in the window (pictures are read back from a
-        // render texture, which has none).
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.ReturnLargeBlocksToTheSystem();
         // The faces are found and read while the window opens: neither needs the other. Text is rasterised ahead
         // only until the window is open, so that a window quicker to open than that does not wait for it.
@@ -73,7 +69,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
             if (display != text) display.Prepare(PreparedTextSize, stop);
             return (text, display);
         });
-        WindowOpening.Open(width, height, Title);
+        SmoothsEdges = OpenWindow(width, height, flags, smoothing, out var renderer);
+        Renderer = renderer;
         windowOpen.Cancel();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         // Esc belongs to the game, not to raylib's close shortcut.
@@ -86,6 +83,40 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Overlays.Add(new CanvasDrawer());
         Overlays.Add(new DebugOverlay());
     }
+
+    /// <summary>
+    /// Opens the window, with four samples a pixel to smooth the edges of walls, cars and balloons where the choice
+    /// and the renderer call for them (pictures are read back from a render texture, which has none). Multisampling
+    /// is settled as a window opens: for auto, where the renderer's name can be read, the window opens hidden without
+    /// it, and one that turns out to be drawn by hardware is opened again with it; elsewhere auto multisamples.
+    /// </summary>
+    private static bool OpenWindow(int width, int height, ConfigFlags flags, EdgeSmoothing smoothing, out string? renderer)
+    {
+        bool probe = smoothing == EdgeSmoothing.Auto && WindowOpening.ReadsRenderer;
+        bool multisample = probe ? false : EdgeSmoothingSetting.Multisamples(smoothing, softwareRenderer: false);
+        Raylib.SetConfigFlags(flags | (multisample ? ConfigFlags.Msaa4xHint : 0) | (probe ? ConfigFlags.HiddenWindow : 0));
+        renderer = WindowOpening.Open(width, height, Title, TraceLogLevel.Warning);
+        if (!probe || !Raylib.IsWindowReady()) return multisample;
+        if (renderer is not null && EdgeSmoothingSetting.IsSoftwareRenderer(renderer))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return false;
+        }
+        Raylib.CloseWindow();
+        // The display is held again while the window opens anew, as for the first opening.
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        renderer = WindowOpening.Open(width, height, Title, TraceLogLevel.Warning);
+        return true;
+    }
+
+    /// <summary>Whether the window multisamples (see <see cref="EdgeSmoothing"/>).</summary>
+    public bool SmoothsEdges { get; }
+
+    /// <summary>The name of the window's OpenGL renderer, where it could be read.</summary>
+    public string? Renderer { get; }
+
+    public bool SoftwareRenderer => Renderer is not null && EdgeSmoothingSetting.IsSoftwareRenderer(Renderer);
 
     /// <summary>The window's text service, for overlay drawers.</summary>
     public FontAtlas Text { get; }
@@ -111,7 +142,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         // An explicit size wins; otherwise the window opens as it was left.
         var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        var (host, world) = OpenGame(width, height, () => GameSetup.CreateWorld(services));
+        var (host, world) = OpenGame(width, height, () => GameSetup.CreateWorld(services),
+            smoothing: EdgeSmoothingSetting.Read(services.Preferences));
         using var _ = host;
         host._memory = new WindowMemory(restore: options.Size is null);
         if (services.Preferences is FilePreferenceStore { HeldByAnotherProcess: true })
@@ -144,10 +176,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     /// Opens the game's window while the world is made on another thread (neither needs the other until the world
     /// is attached), and attaches the world.
     /// </summary>
-    public static (DesktopHost Host, World World) OpenGame(int width, int height, Func<World> createWorld, bool vsync = true)
+    public static (DesktopHost Host, World World) OpenGame(int width, int height, Func<World> createWorld, bool vsync = true,
+        EdgeSmoothing smoothing = EdgeSmoothing.Auto)
     {
         var making = Task.Run(createWorld);
-        var host = ForTheGame(width, height, vsync);
+        var host = ForTheGame(width, height, vsync, smoothing);
         try
         {
             var world = making.GetAwaiter().GetResult();
@@ -162,11 +195,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     }
 
     /// <summary>A window for the game, its text ready for every name a computer car can get.</summary>
-    public static DesktopHost ForTheGame(int width, int height, bool vsync = true)
+    public static DesktopHost ForTheGame(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto)
     {
         // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level.
         // They are asked for once the first frames are out, so that the start screen shows without waiting for them.
-        return new DesktopHost(width, height, vsync) { _laterText = RandomAINameManager.AllNames };
+        return new DesktopHost(width, height, vsync, smoothing) { _laterText = RandomAINameManager.AllNames };
     }
 
     /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>

@@ -25,7 +25,8 @@ internal static class StartBenchmark
         {
             // As the game opens: the window and the world made side by side.
             var (width, height) = options.Size ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-            (host, world) = DesktopHost.OpenGame(width, height, () => GameSetup.CreateWorld(services), vsync: false);
+            (host, world) = DesktopHost.OpenGame(width, height, () => GameSetup.CreateWorld(services), vsync: false,
+                smoothing: EdgeSmoothingSetting.Read(services.Preferences));
         }
         double windowMs = SinceProcessStart();
         try

@@ -14,17 +14,31 @@ internal static unsafe class WindowOpening
 {
     private const int MessageBytes = 1024;
 
+    private const string RendererLine = "    > Renderer: ";
+
     // The window library's last error, for the message: "GLX: GLX extension not found" and the like.
     private static string? s_lastError;
+    private static string? s_renderer;
+    private static TraceLogLevel s_printed;
 
-    public static void Open(int width, int height, string title)
+    /// <summary>Whether <see cref="Open"/> learns the name of the renderer here.</summary>
+    public static bool ReadsRenderer => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>Opens the window, printing raylib's messages of the <paramref name="printed"/> level and above; the name
+    /// of its OpenGL renderer ("llvmpipe (LLVM 19.1.7, 256 bits)" and the like) when <see cref="ReadsRenderer"/>, or null.</summary>
+    public static string? Open(int width, int height, string title, TraceLogLevel printed)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        Raylib.SetTraceLogLevel(printed);
+        if (!ReadsRenderer)
         {
             Raylib.InitWindow(width, height, title);
-            return;
+            return null;
         }
-        s_lastError = null;
+        s_lastError = s_renderer = null;
+        // raylib names the renderer in an information line: it is let through while the window opens, and only the
+        // lines of the level asked for are printed.
+        s_printed = printed;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnMessage);
         try
         {
@@ -33,8 +47,10 @@ internal static unsafe class WindowOpening
         finally
         {
             Raylib.SetTraceLogCallback(null);
+            Raylib.SetTraceLogLevel(s_printed);
             DisplayProbe.Release();
         }
+        return s_renderer;
     }
 
     /// <summary>The line printed when the window cannot be opened, after the window library's error (if any).</summary>
@@ -59,7 +75,8 @@ internal static unsafe class WindowOpening
         }
         if (!failed)
         {
-            Console.Out.WriteLine($"{Prefix(level)}{message}");
+            if (message.StartsWith(RendererLine, StringComparison.Ordinal)) s_renderer = message[RendererLine.Length..].Trim();
+            if (level >= (int)s_printed) Console.Out.WriteLine($"{Prefix(level)}{message}");
             return;
         }
         Console.Out.Flush();

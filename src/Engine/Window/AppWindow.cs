@@ -16,6 +16,12 @@ public static class AppWindow
         set => World.Current.Window.Fullscreen = value;
     }
 
+    /// <summary>Whether the window smooths the 3D view's edges now (see <see cref="EdgeSmoothing"/>).</summary>
+    public static bool SmoothsEdges => World.Current.Window.Control.SmoothsEdges;
+
+    /// <summary>Whether the window is drawn by a software rasteriser.</summary>
+    public static bool SoftwareRenderer => World.Current.Window.Control.SoftwareRenderer;
+
     /// <summary>The game asked to end the run; the host closes at the end of the frame.</summary>
     public static bool QuitRequested => World.Current.Window.QuitRequested;
 

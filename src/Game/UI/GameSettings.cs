@@ -1,8 +1,10 @@
+using BalloonArena.Engine;
 using VexoGameplay;
 
 /// <summary>
 /// The player's switches as the settings screen shows them: music and effects are the sound manager's mute
-/// switches (kept as "MuteMusic" and "MuteEffects"), rumble is the haptics preference ("HAPTICS"). Each change is
+/// switches (kept as "MuteMusic" and "MuteEffects"), rumble is the haptics preference ("HAPTICS"), and the edge
+/// smoothing is the window's ("SmoothEdges"). Each change is
 /// stored at once, so it holds after a restart.
 /// </summary>
 public static class GameSettings
@@ -32,6 +34,13 @@ public static class GameSettings
     {
         get => PlayerPrefsExtension.GetBool(SimpleHaptics.HAPTICS_PREF, true);
         set => SimpleHaptics.Enabled = value;
+    }
+
+    /// <summary>The window's edge smoothing ("SmoothEdges": "auto", "on" or "off"), used from its next opening.</summary>
+    public static EdgeSmoothing SmoothEdges
+    {
+        get => EdgeSmoothingSetting.Read(Preferences.Store);
+        set => EdgeSmoothingSetting.Write(Preferences.Store, value);
     }
 
     // The switches live on the manager; one made on demand reads them from the store as the game's does.

@@ -3,8 +3,9 @@ using UI;
 using VexoGameplay;
 
 /// <summary>
-/// Music, effects, rumble and full screen switches. They show the settings as they stand when the screen opens
-/// and apply each change at once; the settings keep them across runs.
+/// Music, effects, rumble and full screen switches, and the edge smoothing's choice. They show the settings as they
+/// stand when the screen opens and apply each change at once (the smoothing from the window's next opening); the
+/// settings keep them across runs.
 /// </summary>
 public class SettingsScreen : Screen
 {
@@ -12,6 +13,8 @@ public class SettingsScreen : Screen
     [Data] internal Toggle? m_effects;
     [Data] internal Toggle? m_rumble;
     [Data] internal Toggle? m_fullscreen;
+    [Data] internal Label? m_smoothEdges;
+    [Data] internal SceneObject? m_smoothEdgesNote;
 
     protected override void OnCreate() => Refresh();
 
@@ -22,6 +25,28 @@ public class SettingsScreen : Screen
         m_effects?.SetWithoutNotify(GameSettings.EffectsOn);
         m_rumble?.SetWithoutNotify(GameSettings.RumbleOn);
         m_fullscreen?.SetWithoutNotify(AppWindow.Fullscreen);
+        ShowSmoothEdges();
+    }
+
+    /// <summary>Steps the smoothing's choice: auto, on, off, and round again.</summary>
+    public void SmoothEdgesPressed()
+    {
+        GameSettings.SmoothEdges = GameSettings.SmoothEdges switch
+        {
+            EdgeSmoothing.Auto => EdgeSmoothing.On,
+            EdgeSmoothing.On => EdgeSmoothing.Off,
+            _ => EdgeSmoothing.Auto,
+        };
+        ShowSmoothEdges();
+    }
+
+    private void ShowSmoothEdges()
+    {
+        var choice = GameSettings.SmoothEdges;
+        if (m_smoothEdges.Exists()) m_smoothEdges.Text = EdgeSmoothingSetting.Text(choice).ToUpperInvariant();
+        // The note shows while the window draws otherwise than the choice would have it.
+        if (m_smoothEdgesNote.Exists())
+            m_smoothEdgesNote.SetActive(EdgeSmoothingSetting.Multisamples(choice, AppWindow.SoftwareRenderer) != AppWindow.SmoothsEdges);
     }
 
     public void MusicChanged() => GameSettings.MusicOn = m_music?.IsOn ?? GameSettings.MusicOn;

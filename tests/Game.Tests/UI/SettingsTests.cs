@@ -41,6 +41,42 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1 - stored, Preferences.Store.GetInt(key, -1));
     }
 
+    private sealed class Window(bool smooths, bool software) : IWindowControl
+    {
+        public bool Fullscreen { get; set; }
+        public bool SmoothsEdges => smooths;
+        public bool SoftwareRenderer => software;
+    }
+
+    // The window opened with or without multisampling on a software or hardware renderer; the row steps through the
+    // three choices from a stored one (an unknown text reads as auto), and the note under it shows while the choice
+    // would open the window otherwise than it is.
+    [Theory]
+    [InlineData("", false, true, "AUTO ON OFF AUTO", "- + - -")]
+    [InlineData("sharp", false, true, "AUTO ON OFF AUTO", "- + - -")]
+    [InlineData("off", false, true, "OFF AUTO ON OFF", "- - + -")]
+    [InlineData("on", true, false, "ON OFF AUTO ON", "- + - -")]
+    [InlineData("on", true, true, "ON OFF AUTO ON", "- + + -")]
+    public void TheSmoothEdgesRowStepsThroughItsChoicesAndSaysWhenTheyApplyFromTheNextStart(
+        string stored, bool smooths, bool software, string shown, string notes)
+    {
+        var game = new HeadlessGame();
+        if (stored.Length > 0) Preferences.Store.SetString(EdgeSmoothingSetting.Key, stored);
+        AppWindow.Control = new Window(smooths, software);
+        var settings = OpenFromStart(game);
+        var texts = new List<string>();
+        var noted = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            texts.Add(settings.m_smoothEdges!.Text);
+            noted.Add(settings.m_smoothEdgesNote!.ActiveSelf ? "+" : "-");
+            if (i < 3) settings.SmoothEdgesPressed();
+        }
+        Assert.Equal(shown, string.Join(" ", texts));
+        Assert.Equal(notes, string.Join(" ", noted));
+        Assert.Equal(EdgeSmoothingSetting.Text(GameSettings.SmoothEdges), Preferences.Store.GetString(EdgeSmoothingSetting.Key));
+    }
+
     private sealed class Pad : IHapticOutput
     {
         public bool IsSupported => true;
