@@ -17,6 +17,8 @@ internal sealed partial class ContentReader
     private readonly World _world;
     private readonly List<(string? Name, int Index)> _path = new(16);
     private readonly List<(object Target, JsonElement Element, int PathStart, int PathLength)> _pending = new();
+    // What this file's overrides took out of copies, each with how an error names it.
+    private readonly List<(object Removed, string What)> _removed = new();
     private int _pathBaseStart, _pathBaseLength;
 
     // Where each pending entry was read, kept as steps in one list that the readers of a thread share (a nested
@@ -68,6 +70,7 @@ internal sealed partial class ContentReader
         }
         foreach (var obj in reader._roots) SettleActivity(obj, true);
         reader.FillPending();
+        reader.CheckRemoved();
         return reader._roots;
     }
 
@@ -113,6 +116,7 @@ internal sealed partial class ContentReader
         }
         built(result);
         reader.FillPending();
+        reader.CheckRemoved();
         if (result is INamedAsset named) named.TakeName(Path.GetFileNameWithoutExtension(fullPath), reader._file);
         if (result is ICheckedAsset checkedAsset)
         {
@@ -187,7 +191,7 @@ internal sealed partial class ContentReader
     /// An object of the file with its tree. With <c>"base"</c> it is a copy of that template, built from the
     /// template's own file, and its other keys override what the copy has.
     /// </summary>
-    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string defaultName, bool isFileRoot)
+    private SceneObject ReadObject(JsonElement e, SceneObject? parent, string defaultName, bool isFileRoot, bool adding = false)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Expected("an object", e);
         if (e.TryGetProperty("base", out var basePath))
@@ -197,7 +201,7 @@ internal sealed partial class ContentReader
             // keeps its template's name.
             if (isFileRoot) copy.Name = defaultName;
             if (parent is not null) copy.Transform.SetParentQuiet(parent.Transform);
-            Override(copy, e, isCopyRoot: true);
+            Override(copy, e, isCopyRoot: true, adding);
             return copy;
         }
         var obj = new SceneObject(defaultName, _world, inWorld: false);
@@ -214,6 +218,8 @@ internal sealed partial class ContentReader
                     break;
                 case "children":
                     ReadObjects(v, obj, null);
+                    break;
+                case "add" when adding:
                     break;
                 default:
                     if (!ReadObjectKey(obj, keyName, v))
@@ -274,6 +280,7 @@ internal sealed partial class ContentReader
         var obj = reader.ReadObject(root, null, Path.GetFileNameWithoutExtension(file), isFileRoot: true);
         reader._roots = [obj];
         reader.FillPending();
+        reader.CheckRemoved();
         DropSteps(mark);
         Pop();
         return obj;
@@ -282,9 +289,12 @@ internal sealed partial class ContentReader
     /// <summary>
     /// Applies a copy's overrides: its own keys replace the copy's, a component entry changes the fields it names
     /// on the copy's component of that type, and a child entry (its <c>name</c> a path of names below) overrides
-    /// that descendant the same way. Nothing is added: what an override names must be in the base.
+    /// that descendant the same way. What an override names must be in the base, except what it adds: a component
+    /// entry with <c>"add": true</c> is a new component (at the end, or <c>"before"</c> the base's component of a
+    /// type), a child entry with <c>"add": true</c> a new child (at the end of the children of the path's last-but-one
+    /// step). <c>"remove": true</c> takes the base's component or child out; nothing left may refer to it.
     /// </summary>
-    private void Override(SceneObject obj, JsonElement e, bool isCopyRoot)
+    private void Override(SceneObject obj, JsonElement e, bool isCopyRoot, bool adding = false)
     {
         foreach (var p in e.EnumerateObject())
         {
@@ -295,7 +305,9 @@ internal sealed partial class ContentReader
             {
                 case "base" when isCopyRoot:
                     break;
-                case "name" when !isCopyRoot:
+                case "name" when !isCopyRoot || adding:
+                    break;
+                case "add" when adding:
                     break;
                 case "components":
                     ReadComponents(v, obj, overriding: true);
@@ -323,22 +335,64 @@ internal sealed partial class ContentReader
             if (e.ValueKind != JsonValueKind.Object) throw Expected("a child override {\"name\": \"Child/Path\", ...}", e);
             if (!e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
                 throw Fail("expected \"name\": the path of the base's child to override");
+            bool add = Flag(e, "add"), remove = Flag(e, "remove");
+            if (add && remove) throw Fail("a child override either adds or removes");
             Push("name");
             var path = ContentStrings.Text(name);
+            var steps = path.Split('/');
             var child = obj;
-            foreach (var step in path.Split('/'))
+            for (int s = 0; s < steps.Length - (add ? 1 : 0); s++) child = BaseChild(obj, child, path, steps[s]);
+            if (add)
             {
-                SceneObject? match = null;
-                int count = 0;
-                foreach (var c in child.Transform.ChildList)
-                    if (c.Object.Name == step) { match ??= c.Object; count++; }
-                if (count == 0) throw Fail($"the base has no child '{path}' below '{obj.Name}' to override ('{child.Name}' has no child named '{step}')");
-                if (count > 1) throw Fail($"ambiguous override '{path}': '{child.Name}' has {count} children named '{step}'");
-                child = match!;
+                var newName = steps[^1];
+                if (newName.Length == 0) throw Fail($"the added child '{path}' needs a name after the last '/'");
+                if (child.Transform.ChildList.Exists(c => c.Object.Name == newName))
+                    throw Fail($"'{child.Name}' already has a child '{newName}' (leave out \"add\" to override it)");
+                Pop();
+                var added = ReadObject(e, child, newName, isFileRoot: false, adding: true);
+                added.Name = newName;
+                Pop();
+                continue;
             }
             Pop();
-            Override(child, e, isCopyRoot: false);
+            if (remove)
+            {
+                ExpectOnly(e, "a removed child", "name", "remove");
+                child.Transform.DetachQuiet();
+                _removed.Add((child, $"the child '{path}'"));
+            }
+            else Override(child, e, isCopyRoot: false);
             Pop();
+        }
+    }
+
+    private SceneObject BaseChild(SceneObject copy, SceneObject parent, string path, string step)
+    {
+        SceneObject? match = null;
+        int count = 0;
+        foreach (var c in parent.Transform.ChildList)
+            if (c.Object.Name == step) { match ??= c.Object; count++; }
+        if (count == 0) throw Fail($"the base has no child '{path}' below '{copy.Name}' to override ('{parent.Name}' has no child named '{step}')");
+        if (count > 1) throw Fail($"ambiguous override '{path}': '{parent.Name}' has {count} children named '{step}'");
+        return match!;
+    }
+
+    // A true/false key of an override entry; false when it is not there.
+    private bool Flag(JsonElement e, string key)
+    {
+        if (!e.TryGetProperty(key, out var v)) return false;
+        Push(key);
+        var value = (bool)ReadValue(v, typeof(bool))!;
+        Pop();
+        return value;
+    }
+
+    private void ExpectOnly(JsonElement e, string what, params string[] keys)
+    {
+        foreach (var p in e.EnumerateObject())
+        {
+            var key = ContentStrings.Name(p);
+            if (Array.IndexOf(keys, key) < 0) throw Fail($"{what} has only {string.Join(" and ", keys.Select(k => $"\"{k}\""))}, not '{key}'");
         }
     }
 
@@ -367,7 +421,31 @@ internal sealed partial class ContentReader
             var name = ContentStrings.Text(typeName);
             if (name == nameof(Transform)) throw Fail("the transform is set by position, rotation and scale");
             var type = ContentTypes.Find(name, ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
-            var component = overriding ? OverriddenComponent(obj, type) : AddComponent(obj, type);
+            Pop();
+            bool add = false, remove = false;
+            if (overriding)
+            {
+                add = Flag(e, "add");
+                remove = Flag(e, "remove");
+                if (add && remove) throw Fail("a component override either adds or removes");
+            }
+            else
+                foreach (var key in (string[])["add", "remove", "before"])
+                    if (e.TryGetProperty(key, out _)) throw Fail($"\"{key}\" belongs in an override of a base's component");
+            if (!add && e.TryGetProperty("before", out _)) throw Fail("\"before\" places an added component (\"add\": true)");
+            int at = add ? Before(e, obj) : -1;
+            Push("type");
+            if (remove)
+            {
+                var gone = OverriddenComponent(obj, type);
+                Pop();
+                ExpectOnly(e, "a removed component", "type", "remove");
+                obj.ComponentList.Remove(gone);
+                _removed.Add((gone, $"the {type.Name} of '{obj.Name}'"));
+                Pop();
+                continue;
+            }
+            var component = !overriding || add ? AddComponent(obj, type, at) : OverriddenComponent(obj, type);
             Pop();
             if (e.TryGetProperty("enabled", out var enabled))
             {
@@ -381,12 +459,25 @@ internal sealed partial class ContentReader
         }
     }
 
-    private static Component AddComponent(SceneObject obj, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ContentTypes.Members)] Type type)
+    private static Component AddComponent(SceneObject obj, [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ContentTypes.Members)] Type type,
+        int at = -1)
     {
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         component.Object = obj;
-        obj.ComponentList.Add(component);
+        obj.ComponentList.Insert(at < 0 ? obj.ComponentList.Count : at, component);
         return component;
+    }
+
+    // Where an added component goes: before the base's component named by "before", or at the end.
+    private int Before(JsonElement e, SceneObject obj)
+    {
+        if (!e.TryGetProperty("before", out var before)) return -1;
+        Push("before");
+        if (before.ValueKind != JsonValueKind.String) throw Expected("the class name of the base's component to go before", before);
+        var type = ContentTypes.Find(ContentStrings.Text(before), ContentTypes.IsComponent, "component type", out var error) ?? throw Fail(error);
+        int at = obj.ComponentList.IndexOf(OverriddenComponent(obj, type));
+        Pop();
+        return at;
     }
 
     private Component OverriddenComponent(SceneObject obj, Type type)
@@ -434,6 +525,50 @@ internal sealed partial class ContentReader
         return asset;
     }
 
+    // Nothing left in the file's objects may refer to a component or an object that an override took out.
+    private void CheckRemoved()
+    {
+        if (_removed.Count == 0 || _roots is null) return;
+        foreach (var root in _roots) CheckRemoved(root);
+    }
+
+    private void CheckRemoved(SceneObject obj)
+    {
+        foreach (var component in obj.ComponentList)
+        {
+            if (component is Transform) continue;
+            foreach (var field in ContentTypes.Fields(component.GetType()).ByName.Values)
+            {
+                var value = field.GetValue(component);
+                if (value is System.Collections.IEnumerable many and not string)
+                {
+                    foreach (var item in many) CheckNotRemoved(item, obj, component, field.Name);
+                }
+                else CheckNotRemoved(value, obj, component, field.Name);
+            }
+        }
+        foreach (var child in obj.Transform.ChildList) CheckRemoved(child.Object);
+    }
+
+    private void CheckNotRemoved(object? value, SceneObject obj, Component component, string field)
+    {
+        var target = value switch { Component c => (object)c, SceneObject o => o, _ => null };
+        if (target is null) return;
+        foreach (var (removed, what) in _removed)
+        {
+            bool gone = ReferenceEquals(target, removed) || (removed is SceneObject subtree && Within(target, subtree));
+            if (gone)
+                throw new ContentException(_file, "", $"object '{obj.Name}': {component.GetType().Name}.{field} still refers to {what}, which an override removes");
+        }
+    }
+
+    private static bool Within(object target, SceneObject subtree)
+    {
+        for (var t = (target is Component c ? c.Object : (SceneObject)target).Transform; t is not null; t = t.Parent)
+            if (t.Object == subtree) return true;
+        return false;
+    }
+
     private void FillPending()
     {
         foreach (var (target, element, start, length) in _pending)
@@ -451,7 +586,7 @@ internal sealed partial class ContentReader
         foreach (var p in e.EnumerateObject())
         {
             var name = ContentStrings.Name(p);
-            if (isComponent && name is "type" or "enabled") continue;
+            if (isComponent && name is "type" or "enabled" or "add" or "before") continue;
             Push(name);
             if (!table.ByName.TryGetValue(name, out var field))
                 throw Fail($"unknown field '{name}' of {type.Name} (its data fields: {table.Names})");

@@ -227,6 +227,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    // Out of its parent's children, for a tree still being built outside the world.
+    internal void DetachQuiet()
+    {
+        Parent?.ChildList.Remove(this);
+        Parent = null;
+        MarkDirty();
+    }
+
     internal void CopyPoseFrom(Transform other)
     {
         _localPosition = other._localPosition;

@@ -49,6 +49,45 @@ public sealed class TemplateVariantTests : IDisposable
     }
 
     [Fact]
+    public void AVariantAddsAndRemovesComponentsAndChildren()
+    {
+        _content.Resource("Prefabs/Variant", """
+            { "base": "Prefabs/Base",
+              "components": [
+                { "type": "Pinged", "remove": true },
+                { "type": "SecondPinged", "add": true, "before": "AllForms" },
+                { "type": "Pinged", "add": true, "Value": 8 },
+                { "type": "AllForms", "Other": { "ref": "Arm/Finger" } }
+              ],
+              "children": [
+                { "name": "Arm/Hand", "remove": true },
+                { "name": "Arm/Finger", "add": true, "position": [0, 1, 0], "components": [{ "type": "Pinged", "Value": 2 }],
+                  "children": [{ "name": "Nail" }] },
+                { "name": "Leg", "add": true, "base": "Prefabs/Base" }
+              ] }
+            """);
+
+        var variant = Resources.Load<SceneObject>("Prefabs/Variant")!;
+        Assert.Equal(["Transform", "SecondPinged", "AllForms", "Pinged"], variant.Components.Select(c => c.GetType().Name));
+        Assert.Equal(8, variant.GetComponent<Pinged>()!.Value);
+        var arm = variant.Transform.Find("Arm")!;
+        Assert.Equal(["Finger"], arm.Children.Select(c => c.Object.Name));
+        var finger = arm.Find("Finger")!.Object;
+        Assert.Equal((2, new Vec3(0, 1, 0), 1), (finger.GetComponent<Pinged>()!.Value, finger.Transform.LocalPosition, finger.Transform.ChildCount));
+        Assert.Same(finger, variant.GetComponent<AllForms>()!.Other);
+        // An added child may itself be a copy of a template; it takes the name the override gives it.
+        var leg = variant.Transform.Find("Leg")!.Object;
+        Assert.Equal((5, "Arm"), (leg.GetComponent<Pinged>()!.Value, leg.Transform.GetChild(0).Object.Name));
+
+        var copy = World.Current.Instantiate(variant);
+        Assert.Same(copy.Transform.Find("Arm/Finger")!.Object, copy.GetComponent<AllForms>()!.Other);
+        // The base keeps what the variant took out.
+        var original = Resources.Load<SceneObject>("Prefabs/Base")!;
+        Assert.NotNull(original.Transform.Find("Arm/Hand"));
+        Assert.Equal(["Transform", "AllForms", "Pinged"], original.Components.Select(c => c.GetType().Name));
+    }
+
+    [Fact]
     public void ALayoutCopiesATemplateSeveralTimesAndReachesIntoTheCopies()
     {
         _content.Scene("Layout", """
@@ -87,6 +126,18 @@ public sealed class TemplateVariantTests : IDisposable
         { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm/Foot" }] }""", "Prefabs/Variant", "children[0].name", "the base has no child 'Arm/Foot' below 'Variant'" },
         { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "colour": 1 }] }""", "Prefabs/Variant", "children[0].colour", "unknown key 'colour'" },
         { """{ "base": "Palettes/Warm" }""", "Prefabs/Variant", "base", "the base 'Palettes/Warm' is not a template" },
+        { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "add": true }] }""", "Prefabs/Variant", "children[0].name", "'Variant' already has a child 'Arm'" },
+        { """{ "base": "Prefabs/Base", "children": [{ "name": "Leg/Foot", "add": true }] }""", "Prefabs/Variant", "children[0].name", "the base has no child 'Leg/Foot'" },
+        { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "remove": true, "position": [0, 0, 0] }] }""", "Prefabs/Variant", "children[0]",
+          "a removed child has only \"name\" and \"remove\", not 'position'" },
+        { """{ "base": "Prefabs/Base", "components": [{ "type": "SecondPinged", "remove": true }] }""", "Prefabs/Variant", "components[0].type", "the base has no SecondPinged component" },
+        { """{ "base": "Prefabs/Base", "components": [{ "type": "Pinged", "add": true, "before": "SecondPinged" }] }""", "Prefabs/Variant", "components[0].before",
+          "the base has no SecondPinged component" },
+        { """{ "base": "Prefabs/Base", "components": [{ "type": "Pinged", "before": "AllForms" }] }""", "Prefabs/Variant", "components[0]", "\"before\" places an added component" },
+        { """{ "components": [{ "type": "Pinged", "add": true }] }""", "Prefabs/Variant", "components[0]", "\"add\" belongs in an override of a base's component" },
+        // What the base's fields point at may not go.
+        { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "remove": true }] }""", "Prefabs/Variant", "",
+          "object 'Variant': AllForms.Other still refers to the child 'Arm', which an override removes" },
         // Files read for a field (an asset, a template) before the faulty one leave the fault's place as it is.
         { """{ "base": "Prefabs/Base", "components": [{ "type": "AllForms", "Palette": { "asset": "Palettes/Warm" }, "Template": { "asset": "Prefabs/Base" }, "Mood": "HAPPY" }] }""",
           "Prefabs/Variant", "components[0].Mood", "unknown enum member 'HAPPY' of Mood" },
