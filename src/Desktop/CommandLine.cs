@@ -12,6 +12,7 @@ internal static class CommandLine
           --headless --rounds N         a bot plays N whole levels without a window; one line per level
           --autoplay                    the bot plays in the window as a new player (a demo; no saved game)
           --two-players                 with --rounds or --autoplay: the bot plays rounds for two, in both seats
+          --level N                     with --rounds or --autoplay, the new player starts at level N
           --screenshot FILE --frames N  run N frames in the window, save it to FILE (.png) and exit
           --frames N                    stop after N frames
           --seed N                      fix the shared random generator and the clock
@@ -71,6 +72,12 @@ internal static class CommandLine
                 case "--autoplay":
                     options.Autoplay = true;
                     break;
+                case "--level":
+                    if (!TryValue(args, ref i, out var level, out error)) return false;
+                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var l) || l < 1)
+                        return Fail($"--level needs a level number from 1, not '{level}'", out error);
+                    options.StartLevel = l;
+                    break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return false;
                     if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -127,6 +134,8 @@ internal static class CommandLine
         }
         if (options.TwoPlayers && options.Rounds is null && !options.Autoplay)
             return Fail("--two-players is for the bot: add --headless --rounds N or --autoplay", out error);
+        if (options.StartLevel is not null && options.Rounds is null && !options.Autoplay)
+            return Fail("--level is where the bot's new player starts; add --rounds N or --autoplay", out error);
         if (options.Headless && options.Frames is null && options.Rounds is null && !options.BenchStart)
             return Fail("--headless needs --frames N or --rounds N", out error);
         if (options.Headless && options.ScreenshotPath is not null)

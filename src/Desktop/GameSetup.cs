@@ -20,6 +20,12 @@ internal static class GameSetup
         IPreferenceStore preferences = options.Rounds is null && !options.Autoplay && !options.BenchStart && options.IconFolder is null
             ? new FilePreferenceStore(options.PrefsPath ?? FilePreferenceStore.DefaultPath)
             : new MemoryPreferenceStore();
+        if (options.StartLevel is int level)
+        {
+            // A new player who has come this far: the level played counts from 0, the level shown from 1.
+            preferences.SetInt(VexoGameplay.GameProgressManager.LEVEL_KEY, level - 1);
+            preferences.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
+        }
         return new WorldServices { Clock = clock, Preferences = preferences };
     }
 

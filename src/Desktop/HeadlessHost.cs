@@ -34,12 +34,13 @@ internal static class HeadlessHost
     }
 
     /// <summary>
-    /// The bot plays whole levels: a line per level, then the object count between levels, all of which repeat
+    /// The bot plays whole levels: a line per level, then the object count between levels and a line per arena, all of which repeat
     /// from run to run with the same seed; the managed memory, which the collector decides, goes to the log.
     /// </summary>
     public static void PlayRounds(World world, ScriptedInput input, int rounds, TextWriter output, TextWriter log, bool twoPlayers = false)
     {
         var bot = new BotRounds(world, input, measureMemory: true, twoPlayers: twoPlayers);
+        var levels = new List<LevelResult>(rounds);
         long frames = 0;
         var roundGarbage = new RoundGarbage();
         long start = Stopwatch.GetTimestamp();
@@ -49,6 +50,7 @@ internal static class HeadlessHost
             frames += level.Frames;
             // The first level's round comes with the tutorial and a first use of everything; the rest are counted.
             if (i > 0) roundGarbage += level.Round;
+            levels.Add(level);
             output.WriteLine(level);
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -58,6 +60,7 @@ internal static class HeadlessHost
         output.WriteLine(objects.Count == 1 ? $"objects after the level: {objects[0]}"
             : objects.Min() == objects.Max() ? $"objects between levels: {objects[0]} after each of {objects.Count} levels"
             : $"objects between levels: {string.Join(", ", objects)} (not steady)");
+        foreach (var line in ArenaSummary.Lines(levels)) output.WriteLine(line);
         var memory = bot.ManagedBytesBetweenLevels;
         log.WriteLine(memory.Count == 1 ? $"managed memory after the level: {Mb(memory[0])}"
             : $"managed memory between levels: {Mb(memory[0])} after the first, {Mb(memory[^1])} after the last, {Mb(memory.Max())} at most");

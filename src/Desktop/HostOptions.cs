@@ -27,6 +27,9 @@ internal sealed class HostOptions
     /// <summary>The bot plays rounds for two players on one screen, driving both seats.</summary>
     public bool TwoPlayers { get; set; }
 
+    /// <summary>The level the bot's new player starts at (with rounds or autoplay); null for the first.</summary>
+    public int? StartLevel { get; set; }
+
     public string? ScreenshotPath { get; set; }
 
     public int? Seed { get; set; }

@@ -32,6 +32,8 @@ public class CommandLineTests
     [InlineData("--icon", "--icon needs a value")]
     [InlineData("--icon icons --headless", "--icon renders the icon on its own")]
     [InlineData("--icon icons --frames 5", "--icon renders the icon on its own")]
+    [InlineData("--headless --rounds 2 --level 0", "--level needs a level number from 1")]
+    [InlineData("--level 3", "--level is where the bot's new player starts; add --rounds N or --autoplay")]
     public void BadCommandLinesSayWhatIsWrong(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));

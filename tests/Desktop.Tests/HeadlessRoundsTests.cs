@@ -34,13 +34,26 @@ public class HeadlessRoundsTests : IDisposable
         Assert.Equal(0, second.Exit);
         Assert.Equal(first.Out, second.Out);
         var lines = first.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(5, lines.Length);
         Assert.StartsWith("level 1 Scene6Wide: ", lines[0]);
         Assert.StartsWith("level 2 Scene4Wide: ", lines[1]);
         Assert.All(lines[..2], l => Assert.Matches(@": (\S+ \d+, ){4}\S+ \d+; rockets \d+ fired, \d+ hits \(YOU \d+ fired, \d+ hits\)$", l));
         Assert.All(lines[..2], l => Assert.Contains("YOU ", l));
         Assert.Matches(@"^objects between levels: \d+ after each of 2 levels$", lines[2]);
+        Assert.Matches(@"^arena Scene6Wide: 1 level, \d+ hits$", lines[3]);
+        Assert.Matches(@"^arena Scene4Wide: 1 level, \d+ hits$", lines[4]);
         Assert.StartsWith("managed memory between levels: ", first.Err);
+        Assert.Empty(Directory.GetFileSystemEntries(_config));
+    }
+
+    [Fact]
+    public void ANewPlayerStartingAtALaterLevelPlaysThatLevelsArena()
+    {
+        var run = Run("--headless --rounds 1 --level 3 --seed 7");
+        Assert.True(run.Exit == 0, run.Err);
+        var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("level 3 ArenaRing: ", lines[0]);
+        Assert.Matches(@"^arena ArenaRing: 1 level, \d+ hits$", lines[^1]);
         Assert.Empty(Directory.GetFileSystemEntries(_config));
     }
 

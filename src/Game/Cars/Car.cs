@@ -131,6 +131,7 @@ public class Car : Component
         missile.Transform.Rotation = Rotation.Identity;
         missile.m_stock = m_rocketStock;
         missile.InitRocket(this, Transform.Forward);
+        missile.LeaveCar(Transform.Position);
         SoundList.PlayAt(static list => list.RocketLaunch, Transform.Position, IsPlayer);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }

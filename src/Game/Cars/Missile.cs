@@ -11,6 +11,9 @@ public class Missile : Component, IEndOfFrame
 
     // How far ahead a wall is seen; at the rocket's speed that is several frames of warning.
     private const float WALL_LOOK_AHEAD = 0.6f;
+
+    // How far in front of a wall a rocket that would start inside it is put back.
+    private const float WALL_CLEARANCE = 0.3f;
     private static readonly LayerMask s_wallMask = LayerMask.Of(WALL_LAYER);
 
     internal Rigidbody? m_rigidbody;
@@ -45,10 +48,37 @@ public class Missile : Component, IEndOfFrame
         SetForward(initialDirection);
     }
 
+    /// <summary>
+    /// Sees to the walls as the rocket leaves the car at <paramref name="origin"/>: a car nosed up to a wall has its
+    /// rocket anchor inside the wall, where the rocket's ray would not see it, and a rocket starting just short of a
+    /// wall flies into it before its first frame's look. Such a rocket is put back on the line from the car to where
+    /// it starts, in front of the wall, and meets the wall there and then.
+    /// </summary>
+    public void LeaveCar(Vec3 origin)
+    {
+        var start = Transform.Position;
+        var offset = new Vec3(start.X - origin.X, 0, start.Z - origin.Z);
+        float length = offset.Length();
+        if (length > 1e-4f)
+        {
+            var direction = offset / length;
+            var from = new Vec3(origin.X, start.Y, origin.Z);
+            if (Physics.Raycast(from, direction, out var hit, length, s_wallMask))
+                Transform.Position = from + direction * MathF.Max(0, hit.Distance - WALL_CLEARANCE);
+        }
+        LookForWall(Transform.Forward);
+    }
+
     protected override void OnUpdate()
     {
         var forward = Transform.Forward;
         if (m_rigidbody is not null) m_rigidbody.Velocity = forward * m_rocketSpeed;
+        LookForWall(forward);
+    }
+
+    // A wall within the look-ahead: the rocket glances off it, or ends at its last wall.
+    private void LookForWall(Vec3 forward)
+    {
         if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
         m_bounces++;
         SoundList.PlayAt(static list => list.RocketGlance, Transform.Position, m_owner is { IsPlayer: true });

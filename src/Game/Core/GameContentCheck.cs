@@ -126,16 +126,35 @@ public static class GameContentCheck
     {
         if (!scenes.TryGetValue(scene, out var roots))
             throw new ContentException(Content.Display(Content.BuildListFile), "scenes", $"the level scene '{scene}' is not in the build list");
-        int spawnPoints = 0;
+        var spawnPoints = new List<SpawnPoint>();
+        var surfaces = new List<NavMeshSurface>();
         bool chunk = false;
         foreach (var root in roots)
         {
-            spawnPoints += root.GetComponentsInChildren<SpawnPoint>(includeInactive: true).Count;
+            spawnPoints.AddRange(root.GetComponentsInChildren<SpawnPoint>(includeInactive: true));
+            surfaces.AddRange(root.GetComponentsInChildren<NavMeshSurface>(includeInactive: true));
             chunk |= root.GetComponent<Chunk>() is not null;
         }
         if (!chunk) throw new ContentException(SceneFile(scene), "", "the level has no root object with a Chunk");
-        if (spawnPoints < cars)
-            throw new ContentException(SceneFile(scene), "", $"the level has {spawnPoints} spawn points for {cars} cars; it needs one per car");
+        if (spawnPoints.Count < cars)
+            throw new ContentException(SceneFile(scene), "", $"the level has {spawnPoints.Count} spawn points for {cars} cars; it needs one per car");
+        if (surfaces.Count == 0)
+            throw new ContentException(SceneFile(scene), "", "the level has no NavMeshSurface, so the computer cars would have nowhere to drive");
+        foreach (var point in spawnPoints)
+            if (!surfaces.Exists(s => Covers(s, point.Transform.Position)))
+                throw new ContentException(SceneFile(scene), "",
+                    $"spawn point '{PathOf(point.Object)}' at {point.Transform.Position} lies outside every navigation surface of the level");
+    }
+
+    // Whether a point lies on a surface's floor in the plane: the footprint of its floor collider, or its size about its
+    // centre, turned and scaled with their objects.
+    private static bool Covers(NavMeshSurface surface, Vec3 point)
+    {
+        var (transform, centre, size) = surface.Floor is { } floor
+            ? (floor.Transform, floor.Center, floor.Size)
+            : (surface.Transform, surface.Center, surface.Size);
+        var local = transform.InverseTransformPoint(point) - centre;
+        return MathF.Abs(local.X) <= size.X / 2 && MathF.Abs(local.Z) <= size.Z / 2;
     }
 
     private static string SceneFile(string scene) => Content.Display(Content.ScenePath(scene));

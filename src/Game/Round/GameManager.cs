@@ -16,6 +16,9 @@ public class GameManager : MonoSingleton<GameManager>
     [Data] internal Canvas? m_canvas;
     [Data] internal SceneObject?[] m_cars = [];
     [Data] internal int m_roundTimer = 45;
+
+    /// <summary>Which arena each level plays; none plays the ready-made levels in turn.</summary>
+    [Data] internal LevelOrder? m_levelOrder;
     /// <summary>The second player's car, which takes the place of the last computer car in a round for two.</summary>
     [Data] internal SceneObject? m_secondPlayerCar;
 
@@ -71,7 +74,10 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void GenerateScenario()
     {
-        int index = GameProgressManager.Level % Chunks.SimpleLevels.Length;
+        // The level order, when the scene gives one, picks the arena; without it the levels take the ready-made ones in turn.
+        int index = m_levelOrder is { } order
+            ? order.ScenarioIndexFor(GameProgressManager.Level, Chunks.SimpleLevels)
+            : GameProgressManager.Level % Chunks.SimpleLevels.Length;
         ScenarioManager.Instance.GenerateScenario(index, m_levelLoaded, true);
         m_currentScenarioGenerated = index;
     }

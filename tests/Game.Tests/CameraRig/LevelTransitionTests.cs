@@ -20,8 +20,9 @@ public class LevelTransitionTests
         TestGame.PlaceScenarioManager();
         var manager = TestGame.PlaceGameManager();
         TestGame.PlaceScreens();
-        // From level 2 on the level number and the scenario index differ: the pieces are filed under the index.
-        GameProgressManager.Instance.SetLevel(2);
+        // Once the levels have gone round the list, the level number and the scenario index differ: the pieces are
+        // filed under the index.
+        GameProgressManager.Instance.SetLevel(Chunks.SimpleLevels.Length);
         manager.GenerateScenario();
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = _start;

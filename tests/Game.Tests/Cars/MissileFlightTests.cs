@@ -49,4 +49,24 @@ public class MissileFlightTests
         Assert.Equal(0, missile.m_bounces);
         Assert.True(missile.Transform.Position.Z > 7);
     }
+
+    // A car nosed up to a wall has its rocket anchor (1.5 ahead) inside the wall, or just short of it: the rocket
+    // meets the wall at once and never gets past its face.
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(1.45f)]
+    [InlineData(1.7f)]
+    public void ARocketFiredAtAWallPointBlankGlancesOffItInsteadOfFlyingThrough(float face)
+    {
+        _f.Wall(new Vec3(0, 0, face + 0.5f), new Vec3(20, 1, 1));
+        var car = _f.Car("Shooter");
+        car.FireRocket();
+        var rocket = _f.Rockets().Single();
+        Assert.Equal(1, rocket.m_bounces);
+        for (int i = 0; i < 40 && rocket.Exists() && rocket.Object.ActiveInHierarchy; i++)
+        {
+            Assert.True(rocket.Transform.Position.Z < face, $"the rocket is at {rocket.Transform.Position}, past the wall's face at z = {face}");
+            _f.World.Frame(CarFixture.Dt);
+        }
+    }
 }

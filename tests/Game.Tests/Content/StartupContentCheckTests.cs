@@ -57,7 +57,7 @@ public sealed class StartupContentCheckTests : IDisposable
         BalloonArena.Engine.Content.Root = _root;
 
         GameContentCheck.Run(_world);
-        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again"], Chunks.SimpleLevels);
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again"], Chunks.SimpleLevels.Take(3));
         Assert.Contains("Scene4Again", Scenes.BuildList);
     }
 
@@ -86,6 +86,11 @@ public sealed class StartupContentCheckTests : IDisposable
         "'LevelCompleteScreen/ContinueButton': the Button has no size")]
     [InlineData("first scene without a game manager", "content/scenes/TestArena.json", "has no GameManager")]
     [InlineData("level without spawn points", "content/scenes/Scene4Wide.json", "0 spawn points for 5 cars")]
+    [InlineData("level without a navigation surface", "content/scenes/Scene4Wide.json", "no NavMeshSurface")]
+    [InlineData("level order naming no arena", "content/resources/Levels/LevelOrder.json",
+        "m_arenas[2]: 'ArenaRound' is not one of the ready-made levels")]
+    [InlineData("spawn point off the floor", "content/scenes/Scene4Wide.json",
+        "spawn point 'Scene4Wide/SpawnPoint0' at <-5.5, 0, -19.5> lies outside every navigation surface")]
     [InlineData("broken scene outside the build", "content/scenes/Spare.json", "invalid JSON")]
     [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
     [InlineData("scene outside the build", "content/scenes/Spare.json", "the scene is in no list of content/build.json")]
@@ -108,6 +113,12 @@ public sealed class StartupContentCheckTests : IDisposable
                 break;
             case "first scene without a game manager": Edit("build.json", "\"Game\",\n    // Cars in a bare arena, for trying out driving.\n    \"TestArena\",", "\"TestArena\", \"Game\","); break;
             case "level without spawn points": Edit("scenes/Scene4Wide.json", "{\"type\": \"SpawnPoint\"}", "{\"type\": \"Chunk\"}"); break;
+            case "level without a navigation surface":
+                Edit("scenes/Scene4Wide.json", "{\"type\": \"NavMeshSurface\", \"Size\": [16, 0, 24], \"Center\": [0, 0.5, 0], \"ObstacleLayers\": [\"Walls\"], \"AgentRadius\": 0.9}",
+                    "{\"type\": \"NavMeshObstacle\", \"Size\": [16, 0, 24]}");
+                break;
+            case "level order naming no arena": Edit("resources/Levels/LevelOrder.json", "\"Scene4Wide\", \"ArenaRing\"", "\"Scene4Wide\", \"ArenaRound\""); break;
+            case "spawn point off the floor": Edit("scenes/Scene4Wide.json", "\"position\": [-5.5, 0, -9.5]", "\"position\": [-5.5, 0, -19.5]"); break;
             case "broken scene outside the build": File.WriteAllText(Path.Combine(_root, "scenes/Spare.json"), "{ \"objects\": [ "); break;
             case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
             case "scene outside the build": File.Copy(Path.Combine(_root, "scenes/Scene4Wide.json"), Path.Combine(_root, "scenes/Spare.json")); break;

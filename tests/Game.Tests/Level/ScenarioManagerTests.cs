@@ -22,8 +22,11 @@ public class ScenarioManagerTests
     [Theory]
     [InlineData(0, "Scene6Wide")]
     [InlineData(1, "Scene4Wide")]
-    [InlineData(2, "Scene4Wide")]
-    [InlineData(9, "Scene4Wide")]
+    [InlineData(2, "ArenaRing")]
+    [InlineData(7, "ArenaBox")]
+    // Past the end of the list, its last entry.
+    [InlineData(8, "ArenaBox")]
+    [InlineData(99, "ArenaBox")]
     public void SimpleModeLoadsTheReadyMadeLevelOfTheIndex(int index, string scene)
     {
         _manager.Configure(LOAD_SIMPLE, null, false);

@@ -24,7 +24,7 @@ public class BotRoundsTests
         var results = Enumerable.Range(0, 5).Select(_ => _rounds.PlayLevel()).ToList();
 
         Assert.Equal([1, 2, 3, 4, 5], results.Select(r => r.Level));
-        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene6Wide", "Scene4Wide", "Scene6Wide"], results.Select(r => r.Arena));
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "ArenaRing", "Scene6Wide", "ArenaBridges"], results.Select(r => r.Arena));
         Assert.All(results, r =>
         {
             Assert.Equal(5, r.Ranking.Count);

@@ -35,7 +35,7 @@ public class GameCycleTests
 
     private T On<T>() where T : Screen => Assert.IsType<T>(Current);
 
-    private string[] LoadedLevels => _world.Scenes.Select(s => s.Name).Where(n => n.StartsWith("Scene", StringComparison.Ordinal)).ToArray();
+    private string[] LoadedLevels => _world.Scenes.Select(s => s.Name).Where(n => Chunks.SimpleLevels.Contains(n)).ToArray();
 
     // A finger on the control's centre for a few frames, then lifted.
     private void Tap(Screen screen, string path)
@@ -117,17 +117,20 @@ public class GameCycleTests
         AssertLevelReady("Scene4Wide", "LEVEL 2");
 
         PlayLevel(tutorial: false);
-        AssertLevelReady("Scene6Wide", "LEVEL 3");
+        AssertLevelReady("ArenaRing", "LEVEL 3");
         Assert.Equal(2, _store.GetInt("CurrentLevel", -1));
-        // Everything of the levels played (cars, balloons, rockets, indicators, screens) went with them.
+        PlayLevel(tutorial: false);
+        AssertLevelReady("Scene6Wide", "LEVEL 4");
+        // Everything of the levels played (cars, balloons, rockets, indicators, screens) went with them: the first
+        // arena is back with as many objects as it came with.
         Assert.Equal(objects, _world.ObjectCount);
 
         _world.Quit();
         StartProcess();
-        AssertLevelReady("Scene6Wide", "LEVEL 3");
+        AssertLevelReady("Scene6Wide", "LEVEL 4");
         PlayLevel(tutorial: false);
-        AssertLevelReady("Scene4Wide", "LEVEL 4");
-        Assert.Equal(4, _store.GetInt("DisplayLevel", -1));
+        AssertLevelReady("ArenaBridges", "LEVEL 5");
+        Assert.Equal(5, _store.GetInt("DisplayLevel", -1));
     }
 
     // A hand-edited or damaged file: a level number below its start reads as a new player's, and the counters
@@ -136,7 +139,7 @@ public class GameCycleTests
     [InlineData(-1, 0, "Scene6Wide", "LEVEL 1", 1, 2)]
     [InlineData(-5, -5, "Scene6Wide", "LEVEL 1", 1, 2)]
     [InlineData(int.MinValue, int.MinValue, "Scene6Wide", "LEVEL 1", 1, 2)]
-    [InlineData(int.MaxValue, int.MaxValue, "Scene4Wide", "LEVEL 2147483647", int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, "ArenaBridges", "LEVEL 2147483647", int.MaxValue, int.MaxValue)]
     public void StoredLevelNumbersOutOfRangeNeitherStopTheGameNorWrap(int stored, int storedShown, string arena, string shown,
         int afterLevel, int afterShown)
     {
@@ -151,7 +154,8 @@ public class GameCycleTests
 
         _world.Quit();
         StartProcess();
-        AssertLevelReady(afterLevel % 2 == 0 ? "Scene6Wide" : "Scene4Wide", $"LEVEL {afterShown}");
+        var order = Resources.Load<LevelOrder>("Levels/LevelOrder")!;
+        AssertLevelReady(Chunks.SimpleLevels[order.ScenarioIndexFor(afterLevel, Chunks.SimpleLevels)], $"LEVEL {afterShown}");
     }
 
     // Whatever any key of the store holds (the keys of every part of the game, present and future), the game starts,
