@@ -134,8 +134,17 @@ internal sealed partial class ContentReader
 
     internal static ContentDocument Parse(string fullPath, string display)
     {
-        if (!File.Exists(fullPath)) throw new ContentException(display, "", "missing file");
-        var (bytes, length) = ReadPooled(fullPath);
+        if (NotAFile(fullPath) is { } problem) throw new ContentException(display, "", problem);
+        byte[] bytes;
+        int length;
+        try
+        {
+            (bytes, length) = ReadPooled(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(display, "", "cannot be read: " + e.Message);
+        }
         try
         {
             return new ContentDocument(JsonDocument.Parse(bytes.AsMemory(0, length), Content.JsonOptions), bytes);
@@ -147,6 +156,33 @@ internal sealed partial class ContentReader
             int cut = text.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) text = text[..cut];
             throw new ContentException(display, $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}", "invalid JSON: " + text);
+        }
+    }
+
+    /// <summary>
+    /// Why the path cannot be read as a content file, or null when it is a regular file. Only regular files are
+    /// opened: a pipe would wait for a writer for ever, and a link that leads nowhere is no file.
+    /// </summary>
+    internal static string? NotAFile(string fullPath) => FileKinds.Of(fullPath) switch
+    {
+        FileKind.Regular => null,
+        FileKind.Directory => "a folder, not a file",
+        FileKind.Special => "not a regular file (a device, pipe or socket): only regular files are read",
+        _ => IsLink(fullPath) ? "a symbolic link that leads to no file (its target is missing, or the links loop)" : "missing file",
+    };
+
+    /// <summary>Nothing at all is at the path: not even a link.</summary>
+    internal static bool IsAbsent(string fullPath) => FileKinds.Of(fullPath) == FileKind.Missing && !IsLink(fullPath);
+
+    private static bool IsLink(string fullPath)
+    {
+        try
+        {
+            return new FileInfo(fullPath).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -268,7 +304,8 @@ internal sealed partial class ContentReader
         var file = Content.ResourcePath(path)
                    ?? throw Fail($"'{path}' is not a resource path (no leading '/', no '..' out of the resources folder)");
         var display = Content.Display(file);
-        if (!File.Exists(file)) throw Fail($"missing base: no file {display} for template '{path}'");
+        if (NotAFile(file) is { } problem)
+            throw Fail(problem == "missing file" ? $"missing base: no file {display} for template '{path}'" : $"the base {display} for template '{path}' is {problem}");
         int seen = _baseChain.IndexOf(display);
         if (seen >= 0) throw Fail($"a cycle of bases: {string.Join(" -> ", _baseChain.Skip(seen).Append(display))}");
         var reader = new ContentReader(display, _world, _baseChain) { _isTemplate = true };

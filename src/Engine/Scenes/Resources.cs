@@ -56,7 +56,8 @@ public static class Resources
             // A resource that refers to itself, directly or through others, gets the object being built; what is
             // read meanwhile may end up the world's with it, so it is taken to be.
             if (s_inProgress.TryGetValue(file, out var partial)) return OfTheWorld(partial);
-            if (!File.Exists(file)) return null;
+            // Nothing there is no resource; anything else there (a pipe, a link to nothing) is read, and refused by name.
+            if (ContentReader.IsAbsent(file)) return null;
             bool outermost = s_loading.Count == 0;
             s_loading.Add(false);
             try

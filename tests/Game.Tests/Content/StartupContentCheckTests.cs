@@ -46,6 +46,13 @@ public sealed class StartupContentCheckTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     private void CopyResource(string from, string to) =>
         File.Copy(Path.Combine(_root, "resources", from + ".json"), Path.Combine(_root, "resources", to + ".json"));
 
@@ -98,10 +105,23 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("screen nothing names", "content/resources/Prefabs/Screens/ShopScreen.json", "'Prefabs/Screens/ShopScreen' is listed nowhere")]
     [InlineData("sound without a field", "content/resources/Sounds/Horn.json", "no clip field of its name")]
     [InlineData("sound without a recipe", "content/scenes/Game.json", "the sound 'Talk' of the SoundList has no recipe: missing file content/resources/Sounds/Talk.json")]
+    [InlineData("missing pause screen", "content/resources/Prefabs/Screens/PauseScreen.json", "missing file")]
+    [InlineData("missing settings screen", "content/resources/Prefabs/Screens/SettingsScreen.json", "missing file")]
+    [InlineData("missing quit screen", "content/resources/Prefabs/Screens/QuitScreen.json", "missing file")]
+    [InlineData("link to nothing", "content/resources/Palettes/Gone.json", "a symbolic link that leads to no file")]
+    [InlineData("link to itself", "content/resources/Palettes/Loop.json", "a symbolic link that leads to no file")]
+    [InlineData("pipe", "content/resources/Palettes/Pipe.json", "not a regular file")]
     public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
     {
+        var resources = Path.Combine(_root, "resources");
         switch (fault)
         {
+            case "missing pause screen": File.Delete(Path.Combine(resources, "Prefabs/Screens/PauseScreen.json")); break;
+            case "missing settings screen": File.Delete(Path.Combine(resources, "Prefabs/Screens/SettingsScreen.json")); break;
+            case "missing quit screen": File.Delete(Path.Combine(resources, "Prefabs/Screens/QuitScreen.json")); break;
+            case "link to nothing": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Gone.json"), Path.Combine(_top, "gone.json")); break;
+            case "link to itself": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Loop.json"), "Loop.json"); break;
+            case "pipe": MakePipe(Path.Combine(resources, "Palettes/Pipe.json")); break;
             case "missing game screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameScreen.json")); break;
             case "missing game-over screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameOverScreen.json")); break;
             case "missing rocket": File.Delete(Path.Combine(_root, "resources/Prefabs/Rocket.json")); break;
