@@ -254,6 +254,7 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     {
         int given = (File is null ? 0 : 1) + (Effect is null ? 0 : 1) + (Music is null ? 0 : 1);
         if (given > 1) throw new InvalidOperationException("a clip has one of File, Effect or Music, not several");
+        if (given == 0) throw new InvalidOperationException("a clip from content needs a WAV file, an Effect or a Music recipe (File, Effect or Music)");
         if (!(Gain is >= 0 and <= 1)) throw new InvalidOperationException("Gain must lie in 0..1");
         if (!(MinInterval is >= 0 and <= 10)) throw new InvalidOperationException("MinInterval must lie in 0..10 seconds");
         if (!(DuckMusic is >= 0 and <= 1)) throw new InvalidOperationException("DuckMusic must lie in 0..1");

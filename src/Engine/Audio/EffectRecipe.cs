@@ -21,8 +21,9 @@ public sealed class EffectRecipe
     internal void Check()
     {
         Synthesizer.CheckCommon(SampleRate, Peak);
-        if (Layers.Count == 0) throw new InvalidOperationException("Effect: Layers: an effect needs at least one layer");
-        for (int i = 0; i < Layers.Count; i++) Layers[i].Check($"Effect: Layers[{i}]", SampleRate);
+        if (Layers is null || Layers.Count == 0) throw new InvalidOperationException("Effect: Layers: an effect needs at least one layer");
+        for (int i = 0; i < Layers.Count; i++)
+            (Layers[i] ?? throw new InvalidOperationException($"Effect: Layers[{i}]: a layer is an object, not null")).Check($"Effect: Layers[{i}]", SampleRate);
         if (Length <= 0 || Length > 30) throw new InvalidOperationException("Effect: an effect lasts more than 0 and at most 30 seconds");
     }
 }

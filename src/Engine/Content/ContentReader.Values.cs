@@ -60,7 +60,9 @@ internal sealed partial class ContentReader
         if (type == typeof(CallbackList)) return ReadCallbacks(e);
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType) throw Expected(Describe(type), e);
+            // A list left out is empty; one given as null would be a hole that the code meets later.
+            if (type.IsValueType || type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                throw Expected(Describe(type), e);
             return null;
         }
         if (type == typeof(SceneObject)) return ReadObjectReference(e);
@@ -325,6 +327,19 @@ internal sealed partial class ContentReader
         if (e.ValueKind != JsonValueKind.Object) throw Expected($"an object of {type.Name}'s data fields", e);
         var value = Activator.CreateInstance(type, nonPublic: true)!;
         FillFields(value, e, isComponent: false);
+        // A data asset written out in place is checked as one in a file of its own is, and names where it stands.
+        if (value is INamedAsset named) named.TakeName(type.Name, $"{_file}: {PathText()}");
+        if (value is ICheckedAsset checkedAsset)
+        {
+            try
+            {
+                checkedAsset.Check();
+            }
+            catch (InvalidOperationException problem)
+            {
+                throw Fail(problem.Message);
+            }
+        }
         return value;
     }
 }

@@ -687,7 +687,11 @@ internal sealed partial class ContentReader
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 
-    private static string Describe(Type type) => type == typeof(Colour) ? "a colour" : $"a {type.Name}";
+    private static string Describe(Type type) =>
+        type == typeof(Colour) ? "a colour"
+        : type.IsArray ? $"an array of {type.GetElementType()!.Name} (empty: [])"
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? $"an array of {type.GetGenericArguments()[0].Name} (empty: [])"
+        : $"a {type.Name}";
 }
 
 /// <summary>A parsed content file over a pooled buffer, which goes back to the pool when the document is disposed.</summary>

@@ -31,6 +31,18 @@ public static class Resources
             $"holds {(asset is SceneObject ? "a template" : "a " + asset.GetType().Name)}, not a {typeof(T).Name}");
     }
 
+    /// <summary>The file a loaded resource was read from, as messages show it; null for anything not loaded here.</summary>
+    public static string? FileOf(object asset)
+    {
+        lock (s_lock)
+        {
+            foreach (var cache in new[] { World.Current.LoadedResources, s_shared })
+                foreach (var (file, loaded) in cache)
+                    if (ReferenceEquals(loaded, asset)) return Content.Display(file);
+        }
+        return null;
+    }
+
     /// <summary>
     /// Forgets every loaded resource, the current world's and the world-free ones (tests that switch the content
     /// folder, tools that reload).

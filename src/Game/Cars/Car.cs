@@ -51,14 +51,11 @@ public class Car : Component
 
     protected override void OnStart()
     {
-        m_carMovement = GetComponent<CarMovement>() ?? throw Missing("a CarMovement on the same object");
-        m_animator = GetComponentInChildren<UIAnimator>() ?? throw Missing("a UIAnimator on the object or an active child (it plays the hit spin)");
+        if (Lacks(includeInactive: false) is { } missing) throw Missing(missing);
+        m_carMovement = GetComponent<CarMovement>();
+        m_animator = GetComponentInChildren<UIAnimator>();
         m_rocket = Resources.Load<object>(ROCKET_RESOURCE) as SceneObject;
-        m_rankedPlayer = GetComponent<RankedPlayer>() ?? throw Missing("a RankedPlayer on the same object");
-        if (m_balloon is null) throw Missing("a balloon template (m_balloon)");
-        if (m_modelContainer is null) throw Missing("a model container (m_modelContainer)");
-        if (m_rocketSpawn is null) throw Missing("a rocket anchor (m_rocketSpawn)");
-        if (m_balloonSpawns.Length < BALLOON_SLOTS) throw Missing($"{BALLOON_SLOTS} balloon anchors (m_balloonSpawns has {m_balloonSpawns.Length})");
+        m_rankedPlayer = GetComponent<RankedPlayer>();
         SetUpRanking();
         foreach (var anchor in m_balloonSpawns) anchor?.Transform.ReserveChildren(2);
         // The car's own balloons come out of the stock; its spares stay there.
@@ -161,4 +158,23 @@ public class Car : Component
     private void SpinFinished() => Animating = false;
 
     private InvalidOperationException Missing(string what) => new($"car '{Object.Name}' needs {what}");
+
+    /// <summary>
+    /// What the car lacks to drive, fire and carry balloons, or null: the start check asks its templates (whose
+    /// parts may be inactive until placed), a placed car asks itself as it starts.
+    /// </summary>
+    internal string? Lacks(bool includeInactive)
+    {
+        if (GetComponent<CarMovement>() is null) return "a CarMovement on the same object";
+        if (GetComponent<Rigidbody>() is null) return "a Rigidbody on the same object";
+        if (GetComponentInChildren<UIAnimator>(includeInactive) is null) return "a UIAnimator on the object or an active child (it plays the hit spin)";
+        if (GetComponent<RankedPlayer>() is null) return "a RankedPlayer on the same object";
+        if (m_balloon is null) return "a balloon template (m_balloon)";
+        if (m_modelContainer is null) return "a model container (m_modelContainer)";
+        if (m_rocketSpawn is null) return "a rocket anchor (m_rocketSpawn)";
+        if (m_balloonSpawns.Length < BALLOON_SLOTS) return $"{BALLOON_SLOTS} balloon anchors (m_balloonSpawns has {m_balloonSpawns.Length})";
+        int unset = Array.FindIndex(m_balloonSpawns, static anchor => anchor is null);
+        if (unset >= 0) return $"balloon anchors that are set (m_balloonSpawns[{unset}] is not)";
+        return null;
+    }
 }

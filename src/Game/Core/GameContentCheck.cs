@@ -19,6 +19,8 @@ public static class GameContentCheck
         if (build.Count == 0)
             throw new ContentException(Content.Display(Content.BuildListFile), "scenes", "the build list is empty; the first scene is the game's");
         var manager = CheckGameManager(build[0], scenes[build[0]]);
+        CheckPalettes(build[0], scenes[build[0]]);
+        CheckLevelLoader(build[0], scenes[build[0]]);
         ContentCheck.RequireTemplate(Car.ROCKET_RESOURCE, "the cars' rockets");
         CheckSceneFilesAreBuilt(build);
         var screens = GameScreenManager.ScreenNames.Skip(1).Concat(GamePause.MENU_SCREENS).ToList();
@@ -74,6 +76,30 @@ public static class GameContentCheck
     private static IEnumerable<string> JsonFiles(string folder) =>
         Directory.Exists(folder) ? Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal) : [];
 
+    // The levels come from the scenario manager of the first scene; one made on first use would load none.
+    private static void CheckLevelLoader(string scene, IReadOnlyList<SceneObject> roots)
+    {
+        ScenarioManager? loader = null;
+        foreach (var root in roots) loader ??= root.GetComponentInChildren<ScenarioManager>(includeInactive: true);
+        if (loader is null)
+            throw new ContentException(SceneFile(scene), "", "the first scene of the build list has no ScenarioManager, so no level would ever be loaded");
+        if (loader.m_loader == ScenarioManager.Loader.OVERRIDE_DIFFICULTY && loader.m_difficultyOverride is null && Chunks.LevelOverride.Length == 0)
+            throw new ContentException(SceneFile(scene), "", $"object '{PathOf(loader.Object)}': ScenarioManager loads levels by OVERRIDE_DIFFICULTY (m_loader) but has no m_difficultyOverride, so no level would be loaded");
+    }
+
+    // Every level takes a palette from the palette manager of the first scene, if it has one.
+    private static void CheckPalettes(string scene, IReadOnlyList<SceneObject> roots)
+    {
+        SimplePaletteManager? palettes = null;
+        foreach (var root in roots) palettes ??= root.GetComponentInChildren<SimplePaletteManager>(includeInactive: true);
+        if (palettes is null) return;
+        string at = $"object '{PathOf(palettes.Object)}': {palettes.GetType().Name}";
+        if (palettes.m_palettes.Count == 0)
+            throw new ContentException(SceneFile(scene), "", $"{at} has no palettes (m_palettes); every level needs one");
+        int unset = palettes.m_palettes.IndexOf(null!);
+        if (unset >= 0) throw new ContentException(SceneFile(scene), "", $"{at}: m_palettes[{unset}] is not set");
+    }
+
     private static GameManager CheckGameManager(string scene, IReadOnlyList<SceneObject> roots)
     {
         var file = SceneFile(scene);
@@ -92,6 +118,12 @@ public static class GameContentCheck
             if (car.IsPlayer) players++;
         }
         if (players != 1) throw new ContentException(file, "", $"{at}: {players} of the car templates are the player's; exactly one must be");
+        for (int i = 0; i < manager.m_cars.Length; i++)
+        {
+            var template = manager.m_cars[i]!;
+            if (template.GetComponent<Car>()!.Lacks(includeInactive: true) is { } missing)
+                throw new ContentException(Resources.FileOf(template) ?? file, "", $"the car template '{template.Name}' (car {i} of {at}) needs {missing}");
+        }
         return manager;
     }
 

@@ -177,7 +177,8 @@ public class GameManager : MonoSingleton<GameManager>
         string problem = $"has {m_spawnPoints.Count} spawn point{(m_spawnPoints.Count == 1 ? "" : "s")} for {m_cars.Length} cars; " +
                          "every level needs at least one SpawnPoint per car of the game manager";
         if (!ScenarioManager.Instance.m_loadedChunkNames.TryGetValue(m_currentScenarioGenerated, out var names) || names.Count == 0)
-            return new ContentException($"scenario {m_currentScenarioGenerated}", "", $"the level loaded no scene and {problem}");
+            return new ContentException(Content.Display(Content.ScenePath(Content.BuildList[0])), "",
+                $"scenario {m_currentScenarioGenerated}: the level loaded no scene (see the ScenarioManager of this first scene) and {problem}");
         var file = Path.GetRelativePath(Path.GetDirectoryName(Content.Root) ?? ".", Content.ScenePath(names[^1])).Replace('\\', '/');
         return new ContentException(file, "", $"level '{string.Join(", ", names)}' {problem}");
     }

@@ -58,8 +58,8 @@ public class ContentClipTests : IDisposable
     {
         Wav("sounds/bad.wav", "not a sound"u8.ToArray());
         _content.Resource("Sounds/Bad", json);
-        var clip = Resources.Load<AudioClip>("Sounds/Bad")!;
-        var e = Assert.Throws<ContentException>(() => clip.Length);
+        // A clip with nothing to play is refused as it is read; the others when their sound is first needed.
+        var e = Assert.Throws<ContentException>(() => Resources.Load<AudioClip>("Sounds/Bad")!.Length);
         Assert.Contains(message, e.Message);
     }
 }

@@ -111,6 +111,12 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("link to nothing", "content/resources/Palettes/Gone.json", "a symbolic link that leads to no file")]
     [InlineData("link to itself", "content/resources/Palettes/Loop.json", "a symbolic link that leads to no file")]
     [InlineData("pipe", "content/resources/Palettes/Pipe.json", "not a regular file")]
+    [InlineData("layers null", "content/resources/Sounds/Cash.json", "data.Effect.Layers: expected an array of SynthVoice")]
+    [InlineData("no palettes", "content/scenes/Game.json", "ProjectPaletteManager has no palettes (m_palettes)")]
+    [InlineData("no balloon anchors", "content/resources/Prefabs/Cars/PlayerCar.json", "needs 9 balloon anchors (m_balloonSpawns has 0)")]
+    [InlineData("variant without its base", "content/resources/Prefabs/Cars/ComputerCarRed.json", "needs a CarMovement")]
+    [InlineData("empty sound slot", "content/scenes/Game.json", ".BalloonPop: a clip from content needs a WAV file")]
+    [InlineData("no level loader", "content/scenes/Game.json", "has no ScenarioManager")]
     public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
     {
         var resources = Path.Combine(_root, "resources");
@@ -122,6 +128,18 @@ public sealed class StartupContentCheckTests : IDisposable
             case "link to nothing": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Gone.json"), Path.Combine(_top, "gone.json")); break;
             case "link to itself": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Loop.json"), "Loop.json"); break;
             case "pipe": MakePipe(Path.Combine(resources, "Palettes/Pipe.json")); break;
+            case "layers null": File.WriteAllText(Path.Combine(resources, "Sounds/Cash.json"), """{"type": "AudioClip", "data": {"Effect": {"Layers": null}}}"""); break;
+            case "no palettes": Edit("scenes/Game.json", """[{ "asset": "Palettes/Meadow" }, { "asset": "Palettes/Dusk" }, { "asset": "Palettes/Desert" }]""", "[]"); break;
+            case "no balloon anchors":
+                var car = Path.Combine(resources, "Prefabs/Cars/PlayerCar.json");
+                File.WriteAllText(car, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(car), @"""m_balloonSpawns"": \[.*?\],", "\"m_balloonSpawns\": [],",
+                    System.Text.RegularExpressions.RegexOptions.Singleline));
+                break;
+            case "variant without its base": Edit("resources/Prefabs/Cars/ComputerCarRed.json", "\"base\": \"Prefabs/Cars/ComputerCar\",", ""); break;
+            case "empty sound slot": Edit("scenes/Game.json", "\"m_clipFolder\": \"Sounds\",", "\"m_clipFolder\": \"Sounds\", \"BalloonPop\": {},"); break;
+            case "no level loader":
+                Edit("scenes/Game.json", """{ "name": "ScenarioManager", "components": [{ "type": "ScenarioManager", "m_loader": "LOAD_SIMPLE" }] },""", "");
+                break;
             case "missing game screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameScreen.json")); break;
             case "missing game-over screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameOverScreen.json")); break;
             case "missing rocket": File.Delete(Path.Combine(_root, "resources/Prefabs/Rocket.json")); break;
