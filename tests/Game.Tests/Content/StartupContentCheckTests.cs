@@ -131,7 +131,8 @@ public sealed class StartupContentCheckTests : IDisposable
             case "layers null": File.WriteAllText(Path.Combine(resources, "Sounds/Cash.json"), """{"type": "AudioClip", "data": {"Effect": {"Layers": null}}}"""); break;
             case "no palettes": Edit("scenes/Game.json", """[{ "asset": "Palettes/Meadow" }, { "asset": "Palettes/Dusk" }, { "asset": "Palettes/Desert" }]""", "[]"); break;
             case "no balloon anchors":
-                var car = Path.Combine(resources, "Prefabs/Cars/PlayerCar.json");
+                // Every car takes its anchors from the computer car's template; the player's is checked first.
+                var car = Path.Combine(resources, "Prefabs/Cars/ComputerCar.json");
                 File.WriteAllText(car, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(car), @"""m_balloonSpawns"": \[.*?\],", "\"m_balloonSpawns\": [],",
                     System.Text.RegularExpressions.RegexOptions.Singleline));
                 break;
