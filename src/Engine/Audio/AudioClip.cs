@@ -145,7 +145,7 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     }
 
     /// <summary>Sample frames; a recipe clip knows them from its recipe without being rendered.</summary>
-    public int FrameCount => Effect is { } e && !IsReady ? e.FrameCount : Music is { } m && !IsReady ? (int)m.LoopSamples : Samples.Length / Channels;
+    public int FrameCount => Effect?.FrameCount ?? (Music is { } m ? (int)m.LoopSamples : Samples.Length / Channels);
 
     /// <summary>Duration in seconds at pitch 1 (for a recipe clip, known without rendering it).</summary>
     public float Length => (float)FrameCount / (Effect?.SampleRate ?? Music?.SampleRate ?? SampleRate);
