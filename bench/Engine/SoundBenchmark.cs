@@ -70,7 +70,8 @@ public sealed class SoundBenchmark : Benchmark
     private static void FirstFrames(Report report, string what)
     {
         Resources.ClearCache();
-        var world = new World();
+        // The game's mixer as the output, as in the window: a silent output has no clip rendered.
+        var world = new World(new WorldServices { Audio = new AudioMixer() });
         SceneManager.Of(world).Load(BalloonArena.Engine.Content.BuildList[0]);
         var start = Stopwatch.StartNew();
         var frames = new List<double>();
