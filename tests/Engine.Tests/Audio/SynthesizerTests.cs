@@ -124,6 +124,9 @@ public class SynthesizerTests : IDisposable
     [InlineData("""{ "type": "AudioClip", "data": { "Music": { "Tracks": [{ "Patterns": ["C4 . . .", "C4 ."], "Order": [0] }] } } }""", "Patterns[1]: 2 steps where every bar has 4")]
     [InlineData("""{ "type": "AudioClip", "data": { "Music": { "Tracks": [{ "Patterns": ["C4 . . ."], "Order": [0, 2] }] } } }""", "Order: 2 names no pattern")]
     [InlineData("""{ "type": "AudioClip", "data": { "Music": { "Tracks": [{ "Patterns": ["C4 . . ."], "Order": [0] }, { "Patterns": ["x . . ."], "Order": [0, 0] }] } } }""", "Order has 2 bars where the first track has 1")]
+    [InlineData("""{ "type": "AudioClip", "data": { "Gain": 1.5, "Effect": { "Layers": [{}] } } }""", "Gain must lie in 0..1")]
+    [InlineData("""{ "type": "AudioClip", "data": { "MinInterval": -0.1, "Effect": { "Layers": [{}] } } }""", "MinInterval must lie in 0..10")]
+    [InlineData("""{ "type": "AudioClip", "data": { "DuckMusic": 1.5, "Effect": { "Layers": [{}] } } }""", "DuckMusic must lie in 0..1")]
     public void ABadRecipeIsAContentErrorNamingTheFile(string json, string message)
     {
         _content.Resource("Sounds/Bad", json);
