@@ -18,11 +18,30 @@ internal static class QuitSignals
     public static IDisposable Listen()
     {
         s_requested = false;
+        IgnoreFileSizeLimitSignal();
         var registrations = new List<PosixSignalRegistration>();
         if (!OperatingSystem.IsWindows())
             foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
                 registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
         return new Registrations(registrations);
+    }
+
+    // Linux's signal for a write past the file-size limit (ulimit -f). It would end the process in the middle of the
+    // write, leaving the temp file behind; ignored, the write fails as a full disk does, and is handled as one.
+    private const int SIGXFSZ = 25;
+    private static readonly IntPtr SIG_IGN = 1;
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr SetSignalHandler(int signal, IntPtr handler);
+
+    private static void IgnoreFileSizeLimitSignal()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SetSignalHandler(SIGXFSZ, SIG_IGN);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     private static void OnSignal(PosixSignalContext context)

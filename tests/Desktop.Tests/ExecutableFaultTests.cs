@@ -77,6 +77,26 @@ public class ExecutableFaultTests : IDisposable
         return Path.Combine(to, Path.GetFileName(typeof(DesktopHost).Assembly.Location));
     }
 
+    [Fact]
+    public void AScreenshotPastTheFileSizeLimitFailsAndLeavesNothingBehind()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        // The runtime maps its code through a file of its own unless told not to, which a small limit would stop.
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"ulimit -f 60; exec dotnet '{typeof(DesktopHost).Assembly.Location}' --screenshot '{shot}' --frames 3");
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_dir, "config");
+        using var game = Process.Start(start)!;
+        var (exit, _, err) = Finish(game);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("shot.png", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.Empty(Directory.GetFiles(_dir, "shot.png*"));
+    }
+
     [Theory]
     [InlineData("TERM", "--headless --frames 100000000")]
     [InlineData("INT", "--headless --frames 100000000")]

@@ -60,6 +60,12 @@ public static class AtomicFile
             DeleteRegular(temp);
             throw;
         }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The runtime's word for a write past the file-size limit (EFBIG).
+            DeleteRegular(temp);
+            throw new IOException($"{path}: the file would be larger than the file-size limit allows", e);
+        }
     }
 
     private static void DeleteRegular(string path)
