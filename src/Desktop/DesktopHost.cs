@@ -73,6 +73,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Renderer = renderer;
         windowOpen.Cancel();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        DisplayLoss.SaveWhenTheDisplayIsLost();
         // Esc belongs to the game, not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);

@@ -78,6 +78,32 @@ public class ExecutableFaultTests : IDisposable
     }
 
     [Fact]
+    public void AKilledDisplayServerEndsTheGameWithOneLineAfterSaving()
+    {
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in "-displayfd 1 -nolisten tcp -screen 0 640x480x24".Split(' ')) start.ArgumentList.Add(a);
+        using var server = Process.Start(start)!;
+        _ = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        Assert.True(number.Wait(30_000) && number.Result is not null, "the display server did not start");
+        using var game = Start($"--frames 100000 --prefs {PrefsFile}", new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Result!.Trim()}" });
+        var err = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Thread.Sleep(4000);
+        Assert.False(game.HasExited, "the game ended before its display did");
+        server.Kill();
+        server.WaitForExit();
+        if (!game.WaitForExit(30_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end with its display");
+        }
+        Assert.NotEqual(0, game.ExitCode);
+        Assert.Contains("BalloonArena: the display closed the window's connection; the game ends (progress saved)", err.Result);
+        Assert.DoesNotContain("   at ", err.Result);
+    }
+
+    [Fact]
     public void AScreenshotPastTheFileSizeLimitFailsAndLeavesNothingBehind()
     {
         string shot = Path.Combine(_dir, "shot.png");
