@@ -48,6 +48,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private const int MaxFramesBeforeFirstPicture = 10;
     private int _framesNotShown;
     private bool _shown;
+    private bool _skipPicture;
 
     public DesktopHost(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto)
     {
@@ -239,11 +240,35 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
     }
 
-    /// <summary>One frame of the world (drawn at its draw step), then the host's own keys.</summary>
-    public void Step(float deltaSeconds)
+    /// <summary>
+    /// Whether frames keep to the world's target frame rate (the window's own runs); a host whose caller steps a fixed
+    /// frame time, as the window tests do, draws each frame as soon as it can instead.
+    /// </summary>
+    public bool KeepsFrameRate
     {
+        get;
+        set
+        {
+            field = value;
+            _targetFrameRate = int.MinValue;
+        }
+    } = true;
+
+    /// <summary>
+    /// One frame of the world (drawn at its draw step, unless <paramref name="draw"/> is false: a caller stepping
+    /// frames faster than anyone watches them runs the frame and leaves the window's picture as it was), then the
+    /// host's own keys.
+    /// </summary>
+    public void Step(float deltaSeconds, bool draw = true)
+    {
+        _skipPicture = !draw;
         var world = World;
-        if (world.TargetFrameRate != _targetFrameRate)
+        if (!KeepsFrameRate)
+        {
+            if (_targetFrameRate != 0) Raylib.SetTargetFPS(0);
+            _targetFrameRate = 0;
+        }
+        else if (world.TargetFrameRate != _targetFrameRate)
         {
             _targetFrameRate = world.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
@@ -295,6 +320,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
                 return;
             }
             _shown = true;
+        }
+        if (_skipPicture)
+        {
+            Raylib.PollInputEvents();
+            return;
         }
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

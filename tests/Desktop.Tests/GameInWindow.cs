@@ -65,10 +65,19 @@ internal sealed class GameInWindow : IDisposable
 
     public Car PlayerCar => GameManager.Instance.m_spawnedCars[0].GetComponent<Car>()!;
 
+    /// <summary>
+    /// Runs frames; the window shows one frame in <see cref="DrawEvery"/> and the last one, which is as much as anyone
+    /// could look at (a picture taken with <see cref="Capture"/> or <see cref="Save"/> is drawn afresh anyway).
+    /// </summary>
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) _host.Step(Dt);
+        for (int i = 0; i < frames; i++) _host.Step(Dt, draw: i == frames - 1 || ++_framesRun % DrawEvery == 0);
     }
+
+    /// <summary>How often a frame is drawn into the window while frames run.</summary>
+    public const int DrawEvery = 8;
+
+    private int _framesRun;
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / Dt));
 

@@ -3,6 +3,8 @@ using BalloonArena.Engine;
 
 namespace BalloonArena.Desktop.Tests;
 
+// It makes worlds, so it keeps to the window collection's turn.
+[Collection(WindowCollection.Name)]
 public class PlatformOptionsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("balloon-options-").FullName;

@@ -12,7 +12,8 @@ public sealed class WindowFixture : IDisposable
     {
         if (DesktopHost.DisplayProblem() is { } problem)
             throw new InvalidOperationException($"the window tests need a display ({problem}); ./test.sh runs them under xvfb-run");
-        Host = new DesktopHost(Width, Height, vsync: false);
+        // The tests step a fixed frame time: waiting for the game's 60 frames a second would only make them slower.
+        Host = new DesktopHost(Width, Height, vsync: false) { KeepsFrameRate = false };
     }
 
     internal DesktopHost Host { get; }
