@@ -90,16 +90,24 @@ internal sealed class GameInWindow : IDisposable
     /// <summary>A finger on a control of the top menu, or of the current screen when no menu is open.</summary>
     public void TapShown(string path) => TapOn(Shown, path);
 
+    /// <summary>Runs frames until the screen or menu shown takes presses (a screen that has just appeared holds them back).</summary>
+    public void WaitUntilPressable()
+    {
+        for (int i = 0; i < 120 && !Shown.TakesPresses; i++) RunFrames(1);
+    }
+
     private void TapOn(Screen screen, string path)
     {
+        WaitUntilPressable();
         var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
         if (!control.Object.ActiveInHierarchy) throw new InvalidOperationException($"{screen.Name}/{path} is not shown");
         Tap(control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre);
     }
 
-    /// <summary>A key held for two frames, then let go.</summary>
+    /// <summary>A key held for two frames, then let go, once the screen shown takes presses.</summary>
     public void Press(Key key)
     {
+        WaitUntilPressable();
         Pointer.SetKey(key, true);
         RunFrames(2);
         Pointer.SetKey(key, false);

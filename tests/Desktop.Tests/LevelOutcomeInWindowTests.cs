@@ -26,6 +26,28 @@ public class LevelOutcomeInWindowTests
     }
 
     [Fact]
+    public void AFireKeyHeldAtTheBuzzerLeavesTheResultsShowingAndOnePressOfContinueReachesTheNextLevel()
+    {
+        using var game = new GameInWindow(_host, level: 2);
+        GameManager.Instance.m_roundTimer = 3;
+        game.StartRound();
+        game.RunSeconds(2.5f);
+        // Charging a shot as the clock runs out, and still holding it well after.
+        game.Pointer.SetKey(Key.Space, true);
+        game.RunSeconds(2.5f);
+        var results = game.On<LevelCompleteScreen>();
+        game.Pointer.SetKey(Key.Space, false);
+        game.RunFrames(2);
+        Assert.Same(results, game.Screen);
+
+        game.Tap("ContinueButton");
+        game.RunFrames(3);
+        game.On<StartScreen>();
+        Assert.Equal(3, GameManager.Instance.DisplayLevel);
+        Assert.Contains("LEVEL 3", game.Screen.Object.GetComponentsInChildren<Label>().Select(l => l.Text));
+    }
+
+    [Fact]
     public void AWinShowsFirstPlaceWithACrownAndTheCoinsCountUpToTheBalance()
     {
         using var game = new GameInWindow(_host, level: 2);

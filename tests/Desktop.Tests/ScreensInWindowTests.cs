@@ -54,9 +54,11 @@ public class ScreensInWindowTests
         game.Press(Key.Escape);
         game.RunSeconds(RoundSeconds / 2f + 1.5f);
         Check(game, $"level-complete-{size}");
+        // One press leads on to the next level's start screen.
         game.Tap("ContinueButton");
         game.RunSeconds(1);
-        Check(game, $"game-over-{size}");
+        game.On<StartScreen>();
+        Check(game, $"next-start-{size}");
     }
 
     private void Check(GameInWindow game, string name, bool debugView = false)
@@ -81,7 +83,9 @@ public class ScreensInWindowTests
                 if (box.Width > rect.Width + 2)
                     problems.Add($"{PathOf(graphic.Object, screen.Object)} '{label.Text}' is {box.Width:0} pixels wide in a {rect.Width:0}-pixel box");
             }
-            if (!Covers(rect, window)) shown.Add((graphic, box, GroupOf(graphic.Object, screen.Object, window)));
+            // Effects over a screen (confetti, coins in flight) pass over its widgets on purpose.
+            bool effect = graphic.GetComponentInParent<Confetti>() is not null || graphic.GetComponentInParent<CoinFlight>() is not null;
+            if (!Covers(rect, window) && !effect) shown.Add((graphic, box, GroupOf(graphic.Object, screen.Object, window)));
         }
         if (debugView)
         {

@@ -3,7 +3,8 @@ namespace BalloonArena.Engine;
 /// <summary>
 /// An interactive control: it becomes the selected element when pressed and raises its callback lists on pointer
 /// down, up and click. A control that is not interactable (itself or through a canvas group) still catches the
-/// pointer but raises nothing.
+/// pointer but raises nothing; so does one under a gate that holds presses back (<see cref="IPressGate"/>): a
+/// press that began while the gate was closed does not click either.
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -37,9 +38,14 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>The tint the graphic on this object is drawn with now.</summary>
     public Colour CurrentTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : Colour.White;
 
+    // The last pointer press on the control came while a gate held presses back.
+    private bool _downHeldBack;
+
     public void OnPointerDown(PointerEvent e)
     {
         if (!IsInteractable) return;
+        _downHeldBack = !PressGuard.Allows(Object);
+        if (_downHeldBack) return;
         IsPressed = true;
         Object.World.GetSystem<UiSystem>().Selected = Object;
         OnDown.Invoke();
@@ -54,7 +60,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (!IsInteractable) return;
+        if (!IsInteractable || _downHeldBack || !PressGuard.Allows(Object)) return;
         Clicked();
         OnClick.Invoke();
     }
@@ -62,7 +68,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Presses the control as a click would (a key or a gamepad button on the focused control); it becomes the selected element.</summary>
     public void Press()
     {
-        if (!IsInteractable) return;
+        if (!IsInteractable || !PressGuard.Allows(Object)) return;
         Object.World.GetSystem<UiSystem>().Selected = Object;
         Clicked();
         OnClick.Invoke();

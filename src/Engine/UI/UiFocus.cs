@@ -62,8 +62,11 @@ internal sealed class UiFocus
         if (enter) UseKeys(Key.Enter, Key.KeypadEnter);
         if (space) Input.Use(Key.Space);
         if (south) Input.Use(GamepadButtons.South);
+        var control = _reachable[current].Control;
+        // A screen that has just appeared takes the key away from play but presses nothing yet.
+        if (!PressGuard.Allows(control.Object)) return;
         ui.NoteKeyPress();
-        _reachable[current].Control.Press();
+        control.Press();
     }
 
     /// <summary>The focused control when it can be reached, else null.</summary>

@@ -4,7 +4,7 @@ using VexoGameplay;
 
 /// <summary>
 /// Plays whole levels of the game from its first scene with a <see cref="BotPlayer"/> in the player's seat: the
-/// start control, the round (and the tutorial on the first level), the level-complete and game-over controls, up
+/// start control, the round (and the tutorial on the first level), the results' control, up
 /// to the moment the level has been removed and the next one is not yet loaded. Between levels it notes the live
 /// object count and, when asked, the managed memory, so that a long run shows whether either grows.
 /// </summary>
@@ -51,7 +51,7 @@ public sealed class BotRounds
     {
         int level = 0, frames = 0;
         string arena = "";
-        LevelResult? result = null;
+        LevelResult? shown = null, result = null;
         // The round's frames: from the one that shows the HUD (the start control's press) up to the one that leaves it.
         var round = new RoundGarbage();
         bool inRound = false;
@@ -82,11 +82,16 @@ public sealed class BotRounds
             else if (inRound && screen is not GameScreen && screen is not PauseScreen) inRound = false;
             if (inRound) round = round.Add(bytes, collections);
 
-            else if (level > 0 && result is null && screen is GameOverScreen)
+            else if (level > 0 && result is null && screen is LevelCompleteScreen)
             {
-                // The level-complete screen has been read and left: its final ranking stands.
-                result = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
+                // Noted on every frame of the results, so the last one before they are left stands: the game-over
+                // screen that follows clears the arena at once.
+                shown = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
                     m_tally.PlayerHits, frames, m_second is null ? "YOU" : "P1+P2") { Round = round };
+            }
+            else if (shown is not null && result is null && screen is GameOverScreen)
+            {
+                result = shown;
             }
             else if (result is not null && !LevelLoaded())
             {

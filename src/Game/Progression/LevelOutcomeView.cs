@@ -3,28 +3,49 @@ using BalloonArena.Engine;
 using VexoGameplay;
 
 /// <summary>
-/// The results screen's account of the level just played: the placement in large type (with a crown for a win),
-/// then the balance counting up from what it was to what was earned, and the experience bar filling from where it
-/// stood, with a burst and a sound when a level is gained.
+/// The results screen's account of the level just played. The placement springs in under a headline that fits it
+/// (a win, a podium place, an encouraging line below the podium) and a win throws confetti; coins fly from the
+/// placement into the balance, which counts up from what it was with the coin sound; then the experience bar fills
+/// by the "+N XP" earned, and a rank gained is a moment of its own: a banner with a burst, its sound and the new
+/// rank's number growing, while the badge under it moves on.
 /// </summary>
 public class LevelOutcomeView : Component
 {
+    public const float CONFETTI_DELAY = 0.25f;
     public const float COINS_DELAY = 0.5f;
-    public const float XP_DELAY = 0.5f;
+    public const float XP_DELAY = 0.9f;
     public const float FILL_SECONDS = 0.7f;
 
+    public const string WIN_HEADLINE = "YOU WIN!";
+    public const string PODIUM_HEADLINE = "ON THE PODIUM!";
+    public const string BELOW_PODIUM_HEADLINE = "KEEP GOING!";
+
     [Data] internal Label? m_placement;
+    [Data] internal Label? m_headline;
     [Data] internal SceneObject? m_crown;
     [Data] internal Label? m_coinsEarned;
+    [Data] internal Label? m_xpEarned;
     [Data] internal SceneObject? m_trophy;
     [Data] internal SceneObject? m_levelUp;
+    [Data] internal Label? m_levelUpNumber;
+    [Data] internal Confetti? m_confetti;
+    [Data] internal CoinFlight? m_coinFlight;
 
-    /// <summary>Colour of the placement for a win, and for any other place.</summary>
+    /// <summary>Colour of the placement for a win, a podium place, and any other place.</summary>
     [Data] internal Colour m_winColour = new(1f, 0.82f, 0.25f);
+    [Data] internal Colour m_podiumColour = new(0.55f, 0.9f, 1f);
     [Data] internal Colour m_placeColour = Colour.White;
 
     private LevelOutcome? m_outcome;
     private bool m_staged;
+
+    /// <summary>The headline over a placement: a win, a place on the podium (2nd, 3rd), or a word of encouragement.</summary>
+    public static string Headline(int placement) => placement switch
+    {
+        1 => WIN_HEADLINE,
+        2 or 3 => PODIUM_HEADLINE,
+        _ => BELOW_PODIUM_HEADLINE,
+    };
 
     protected override void OnStart()
     {
@@ -34,13 +55,16 @@ public class LevelOutcomeView : Component
         if (m_levelUp is not null) m_levelUp.SetActive(false);
         // A results screen without a level behind it (no player's car) tells of no earnings.
         if (m_coinsEarned is not null) m_coinsEarned.Object.SetActive(m_outcome is not null);
+        if (m_xpEarned is not null) m_xpEarned.Object.SetActive(m_outcome is not null);
         if (m_outcome is null) return;
         if (m_placement is not null)
         {
             m_placement.Text = LevelOutcome.PlacementText(m_outcome.Placement);
-            m_placement.Colour = m_outcome.Placement == 1 ? m_winColour : m_placeColour;
+            m_placement.Colour = m_outcome.Placement switch { 1 => m_winColour, 2 or 3 => m_podiumColour, _ => m_placeColour };
         }
+        if (m_headline is not null) m_headline.Text = Headline(m_outcome.Placement);
         if (m_coinsEarned is not null) m_coinsEarned.Text = string.Format(CultureInfo.CurrentCulture, "+{0:n0} COINS", m_outcome.Coins);
+        if (m_xpEarned is not null) m_xpEarned.Text = string.Format(CultureInfo.CurrentCulture, "+{0:n0} XP", m_outcome.XP);
     }
 
     // After every widget of the screen has shown the counters as they are now: back to where they stood, then on.
@@ -62,9 +86,19 @@ public class LevelOutcomeView : Component
     private IEnumerator<Wait> Play(CoinWidget? coins, ExperienceWidget? experience)
     {
         var outcome = m_outcome!;
+        if (outcome.Placement == 1 && m_confetti is not null)
+        {
+            yield return Wait.ForSeconds(CONFETTI_DELAY);
+            m_confetti.Burst();
+        }
         yield return Wait.ForSeconds(COINS_DELAY);
-        coins?.SetValue(outcome.MoneyAfter, true);
-        if (outcome.Coins != 0) SoundList.Play(s => s.Cash);
+        void Count()
+        {
+            coins?.SetValue(outcome.MoneyAfter, true);
+            if (outcome.Coins != 0) SoundList.Play(s => s.Cash);
+        }
+        if (m_coinFlight is not null && outcome.Coins > 0) m_coinFlight.Fly(outcome.Coins, Count, null);
+        else Count();
 
         yield return Wait.ForSeconds(XP_DELAY);
         if (experience is null) yield break;
@@ -78,6 +112,8 @@ public class LevelOutcomeView : Component
         experience.ShowLevel(outcome.LevelAfter);
         experience.SetValue(0f, false);
         experience.SetValue(outcome.ProgressAfter, true);
+        // Ranks are shown from 1, as the badge shows them.
+        if (m_levelUpNumber is not null) m_levelUpNumber.Text = (outcome.LevelAfter + 1).ToString(CultureInfo.CurrentCulture);
         if (m_levelUp is not null) m_levelUp.SetActive(true);
         SoundList.Play(s => s.LevelUp);
     }

@@ -10,6 +10,9 @@ namespace UI;
 /// </summary>
 public class ScreenManager : MonoSingleton<ScreenManager>
 {
+    /// <summary>The manager when it exists, without making one.</summary>
+    internal static ScreenManager? Existing => s_instance.OrNone();
+
     internal Canvas? m_canvas;
     internal CanvasScaler? m_canvasScaler;
     internal Stack<Screen> m_screenStack = new();

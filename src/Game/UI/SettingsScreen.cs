@@ -72,6 +72,7 @@ public class SettingsScreen : Screen
     // The window may switch by its own keys while the screen is open.
     protected override void OnUpdate()
     {
+        base.OnUpdate();
         if (m_fullscreen.Exists() && m_fullscreen.IsOn != AppWindow.Fullscreen) m_fullscreen.SetWithoutNotify(AppWindow.Fullscreen);
     }
 }

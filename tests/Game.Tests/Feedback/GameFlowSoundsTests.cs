@@ -71,6 +71,7 @@ public sealed class GameFlowSoundsTests : IDisposable
     private void Tap(string path)
     {
         var screen = ScreenManager.Instance.GetCurrentScreen()!;
+        for (int i = 0; i < 60 && !screen.TakesPresses; i++) Run(1);
         var at = screen.Transform.Find(path)!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
         _pointer.SetPointer(at, true);
         Run(3);

@@ -41,7 +41,7 @@ public sealed class ResultsSoundTests : IDisposable
         Preferences.Store.SetInt(GameProgressManager.LEVEL_KEY, 1);
         Preferences.Store.SetInt(ExperienceManager.CURRENT_XP, storedXp);
         Scenes.Load(Scenes.BuildList[0]);
-        Run(0.1f);
+        Run(0.1f + Screen.PRESS_DELAY);
         GameManager.Instance.m_roundTimer = 2;
         var start = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("StartButton")!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
         _pointer.SetPointer(start, true);

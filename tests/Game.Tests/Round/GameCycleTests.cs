@@ -40,6 +40,7 @@ public class GameCycleTests
     // A finger on the control's centre for a few frames, then lifted.
     private void Tap(Screen screen, string path)
     {
+        for (int i = 0; i < 60 && !screen.TakesPresses; i++) _world.Frame(Dt);
         var control = screen.Transform.Find(path) ?? throw new InvalidOperationException($"{screen.Name} has no {path}");
         Assert.True(control.Object.ActiveInHierarchy, $"{path} is not shown");
         var at = control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
@@ -67,7 +68,7 @@ public class GameCycleTests
         Assert.Equal(5, Ranking.RankedPlayers.Count);
     }
 
-    // Start → countdown → (tutorial) → 45 s round → level complete → game over → next level on the start screen.
+    // Start → countdown → (tutorial) → 45 s round → results → (game over, passed through) → next level on the start screen.
     private void PlayLevel(bool tutorial)
     {
         Tap(On<StartScreen>(), "StartButton");
@@ -98,9 +99,10 @@ public class GameCycleTests
         RunSeconds(44);
         Assert.Same(game, Current);
         RunSeconds(1.5f);
+        // One press: the game-over screen clears the level on the way, and the next level's start screen follows.
         Tap(On<LevelCompleteScreen>(), "ContinueButton");
-        Tap(On<GameOverScreen>(), "NextButton");
         _world.RunFrames(3, Dt);
+        On<StartScreen>();
     }
 
     [Fact]

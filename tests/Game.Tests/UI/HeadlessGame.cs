@@ -34,9 +34,16 @@ internal sealed class HeadlessGame
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / Dt));
 
-    /// <summary>A key held for two frames, then let go for one.</summary>
+    /// <summary>Runs frames until the screen or menu shown takes presses (a screen that has just appeared holds them back).</summary>
+    public void WaitUntilPressable()
+    {
+        for (int i = 0; i < 120 && !Shown.TakesPresses; i++) RunFrames(1);
+    }
+
+    /// <summary>A key held for two frames, then let go for one, once the screen shown takes presses.</summary>
     public void Press(Key key)
     {
+        WaitUntilPressable();
         Input.SetKey(key, true);
         RunFrames(2);
         Input.SetKey(key, false);
@@ -45,6 +52,7 @@ internal sealed class HeadlessGame
 
     public void Press(GamepadButtons button)
     {
+        WaitUntilPressable();
         Input.SetButton(button, true);
         RunFrames(2);
         Input.SetButton(button, false);
@@ -53,6 +61,7 @@ internal sealed class HeadlessGame
 
     public void Tap(string path)
     {
+        WaitUntilPressable();
         var shown = Shown;
         var control = shown.Transform.Find(path) ?? throw new InvalidOperationException($"{shown.Name} has no {path}");
         var at = control.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
