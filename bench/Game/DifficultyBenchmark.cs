@@ -1,59 +1,115 @@
 using System.Globalization;
-using BalloonArena.Engine;
-using VexoGameplay;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace BalloonArena.Bench.Game;
 
 /// <summary>
-/// How the computer drivers' difficulty tells on the bot: it plays one level at each of a number of seeds at
-/// displayed level 1 and at level 20, as a returning player would find them, and its placements are averaged.
+/// How the difficulty ramps as the bot plays on from a new player's first level: the built game's
+/// <c>--headless --rounds</c> with each seed, and per block of five levels, its wins, its mean place and its mean balloons over all seeds, and the
+/// largest step in the win rate between neighbouring blocks. Arguments: the number of seeds (from 1) and of levels.
 /// </summary>
 public sealed class DifficultyBenchmark : Benchmark
 {
-    private const int Seeds = 20;
-    private static readonly int[] Levels = [1, 10, 20];
+    private const int DefaultSeeds = 10;
+    private const int DefaultLevels = 40;
+    private const int Block = 5;
 
     public override string Name => "difficulty";
 
     public override string Description =>
-        $"the bot's average placement, balloons and wins over {Seeds} levels (seeds 1 to {Seeds}) at displayed levels {string.Join(" and ", Levels)}";
+        $"the bot's wins and mean place per block of {Block} levels, playing on from level 1 (default {DefaultSeeds} seeds, {DefaultLevels} levels)";
 
     public override void Run(Report report)
     {
-        foreach (int level in Levels)
+        int seeds = Argument(0, DefaultSeeds);
+        int levels = Argument(1, DefaultLevels);
+        var places = new List<int>[(levels + Block - 1) / Block];
+        var balloons = new List<int>[places.Length];
+        for (int b = 0; b < places.Length; b++) (places[b], balloons[b]) = (new(), new());
+        string game = DefaultGame();
+        if (!File.Exists(game))
         {
-            var placements = new List<int>();
-            var balloons = new List<int>();
-            for (int seed = 1; seed <= Seeds; seed++)
-            {
-                var result = PlayOne(level, seed);
-                var you = result.Ranking.Single(e => e.Name == "YOU");
-                placements.Add(1 + result.Ranking.Count(e => e.Balloons > you.Balloons));
-                balloons.Add(you.Balloons);
-            }
-            report.Figure($"level {level}: average placement", placements.Average(), "place");
-            report.Figure($"level {level}: average balloons", balloons.Average(), "balloons");
-            report.Figure($"level {level}: wins", placements.Count(p => p == 1), $"of {Seeds}");
-            report.Note($"level {level} placements: {string.Join(" ", placements.Select(p => p.ToString(CultureInfo.InvariantCulture)))}");
+            report.Note($"no built game at {game}: build it first (dotnet build -c Release src/Desktop)");
+            return;
         }
+        var runs = new List<(int Level, int Place, int Balloons)>[seeds];
+        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => runs[i] = PlayOn(game, i + 1, levels));
+        foreach (var run in runs)
+            foreach (var (level, place, you) in run)
+            {
+                places[(level - 1) / Block].Add(place);
+                balloons[(level - 1) / Block].Add(you);
+            }
+
+        report.Note($"{seeds} seeds x {levels} levels");
+        report.Note("levels    wins      win rate  mean place  mean balloons");
+        double? previous = null;
+        double largestStep = 0;
+        for (int b = 0; b < places.Length; b++)
+        {
+            var p = places[b];
+            if (p.Count == 0) continue;
+            int wins = p.Count(x => x == 1);
+            double rate = 100.0 * wins / p.Count;
+            if (previous is double before) largestStep = Math.Max(largestStep, Math.Abs(rate - before));
+            previous = rate;
+            report.Note(string.Create(CultureInfo.InvariantCulture,
+                $"{b * Block + 1,3}-{Math.Min(levels, (b + 1) * Block),-5} {wins,3} of {p.Count,-3} {rate,6:0}%    {p.Average(),6:0.00}      {balloons[b].Average(),6:0.0}"));
+        }
+        report.Figure("largest step in win rate between neighbouring blocks", largestStep, "points");
     }
 
-    private static LevelResult PlayOne(int level, int seed)
+    private int Argument(int index, int fallback)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(GameProgressManager.LEVEL_KEY, level - 1);
-        prefs.SetInt(GameManager.DISPLAY_LEVEL_KEY, level);
-        var input = new ScriptedInput(1080, 1920);
-        var world = new World(new WorldServices
+        if (Arguments.Count <= index) return fallback;
+        if (!int.TryParse(Arguments[index], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new ArgumentException($"difficulty: '{Arguments[index]}' is not a positive whole number (usage: difficulty [seeds] [levels])");
+        return value;
+    }
+
+    // A new player's run: the built game's own `--headless --rounds N --seed S`, whose lines name each level's final
+    // ranking ("level 3 Scene6Wide: YOU 7, Ana 5, ...; rockets ..."); as new processes, the seeds run side by side.
+    private static List<(int Level, int Place, int Balloons)> PlayOn(string game, int seed, int levels)
+    {
+        bool dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        string arguments = string.Create(CultureInfo.InvariantCulture, $"--headless --rounds {levels} --seed {seed}");
+        var info = new ProcessStartInfo(dll ? "dotnet" : game, dll ? $"\"{game}\" {arguments}" : arguments)
         {
-            Input = input,
-            Preferences = prefs,
-            Clock = new FixedClock(TimeSpan.FromHours(12) + TimeSpan.FromMilliseconds(seed), seed),
-        });
-        SharedRandom.InitState(seed);
-        Scenes.Load(Scenes.BuildList[0]);
-        var result = new BotRounds(world, input, measureMemory: false).PlayLevel();
-        world.Quit();
-        return result;
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{game} {arguments} exited with {process.ExitCode}:\n{output}{error.Result}");
+
+        var results = new List<(int, int, int)>();
+        foreach (Match m in s_levelLine.Matches(output))
+        {
+            var entries = m.Groups[2].Value.Split(", ").Select(e =>
+            {
+                int space = e.LastIndexOf(' ');
+                return (Name: e[..space], Balloons: int.Parse(e[(space + 1)..], CultureInfo.InvariantCulture));
+            }).ToList();
+            int you = entries.Single(e => e.Name == "YOU").Balloons;
+            results.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1 + entries.Count(e => e.Balloons > you), you));
+        }
+        if (results.Count != levels) throw new InvalidOperationException($"{game} {arguments} reported {results.Count} of {levels} levels:\n{output}");
+        return results;
+    }
+
+    private static readonly Regex s_levelLine = new(@"^level (\d+) \S+: (.*); rockets", RegexOptions.Multiline);
+
+    // The Release build of the game in this checkout.
+    private static string DefaultGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln")))
+                return Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "BalloonArena");
+        return Path.Combine(AppContext.BaseDirectory, "BalloonArena");
     }
 }

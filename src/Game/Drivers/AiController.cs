@@ -48,6 +48,7 @@ public class AiController : Component
     internal float m_maxShotDelay = MAX_SHOT_DELAY;
     internal float m_sightDistance = SIGHT_DISTANCE;
     internal bool m_alsoOnSight;
+    internal float m_aimPause;
 
     // The running path: one per car, refilled by every pick, so following a path allocates nothing.
     internal Vec3 m_point;
@@ -132,6 +133,7 @@ public class AiController : Component
         if (!Physics.Raycast(Transform.Position, Transform.Forward, m_sightDistance, s_carMask)) return;
         m_car.FireRocket();
         m_sightShotTimer = SightShotPause();
+        if (m_shootBehaviour == AIShootBehaviours.RANDOM) m_sightShotTimer = MathF.Max(m_sightShotTimer, m_aimPause);
     }
 
     // Picks a random point near the car and starts driving to it; ends the path being followed.
@@ -244,6 +246,7 @@ public class AiController : Component
         m_sightDistance = level.m_sightDistance;
         m_sightShotPause = level.m_sightShotPause;
         m_alsoOnSight = level.m_randomShootersAimToo;
+        m_aimPause = level.m_aimPause;
         m_carMovement!.m_maxSpeed *= level.m_speedFactor;
         m_carMovement.m_pushStrength *= level.m_speedFactor;
     }

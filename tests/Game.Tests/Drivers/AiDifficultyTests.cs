@@ -23,6 +23,8 @@ public class AiDifficultyTests
             Assert.True(levels[i].m_sightDistance > levels[i - 1].m_sightDistance, $"level {i + 1} sees further than level {i}");
             Assert.True(levels[i].m_speedFactor >= levels[i - 1].m_speedFactor);
             Assert.True(levels[i].m_randomShootersAimToo || !levels[i - 1].m_randomShootersAimToo, $"level {i + 1} aims as level {i} did");
+            if (levels[i - 1].m_randomShootersAimToo)
+                Assert.True(levels[i].m_aimPause <= levels[i - 1].m_aimPause, $"level {i + 1} aims at least as often as level {i}");
         }
     }
 
@@ -31,7 +33,7 @@ public class AiDifficultyTests
     [InlineData(2, 1)]
     [InlineData(0, 0)]
     [InlineData(-7, 0)]
-    [InlineData(20, 19)]
+    [InlineData(35, 34)]
     [InlineData(int.MaxValue, -1)]
     public void ADisplayedLevelReadsItsRowAndLevelsOutsideTheTableItsEnds(int displayLevel, int row)
     {
@@ -54,29 +56,32 @@ public class AiDifficultyTests
         var ai = World.Current.Instantiate(template).GetComponent<AiController>()!;
 
         var row = Table.ForDisplayLevel(displayLevel);
-        Assert.Equal((row.m_minShotDelay, row.m_maxShotDelay, row.m_sightDistance, row.m_sightShotPause, row.m_randomShootersAimToo),
-            (ai.m_minShotDelay, ai.m_maxShotDelay, ai.m_sightDistance, ai.m_sightShotPause, ai.m_alsoOnSight));
+        Assert.Equal((row.m_minShotDelay, row.m_maxShotDelay, row.m_sightDistance, row.m_sightShotPause, row.m_randomShootersAimToo, row.m_aimPause),
+            (ai.m_minShotDelay, ai.m_maxShotDelay, ai.m_sightDistance, ai.m_sightShotPause, ai.m_alsoOnSight, ai.m_aimPause));
         Assert.Equal(templateSpeed * row.m_speedFactor, ai.GetComponent<CarMovement>()!.m_maxSpeed, 1e-4f);
         Assert.Equal(templateSpeed, template.GetComponent<CarMovement>()!.m_maxSpeed);
         Assert.InRange(ai.m_shootTimer, row.m_minShotDelay, row.m_maxShotDelay);
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void ARandomShooterThatAimsTooFiresAtACarInSight(bool aims, int shotsAtOnce)
+    [InlineData(false, 0f, 0.5f, 0)]
+    [InlineData(true, 0f, 0.5f, 1)]
+    [InlineData(true, 0f, 1.6f, 2)]
+    [InlineData(true, 2f, 1.6f, 1)]
+    public void ARandomShooterThatAimsTooFiresAtACarInSightAsOftenAsItsPauseLets(bool aims, float aimPause, float seconds, int shots)
     {
         var f = new AiFixture();
         var ai = f.Car("ai");
         ai.m_alsoOnSight = aims;
+        ai.m_aimPause = aimPause;
         var target = new SceneObject("Target") { Layer = AiController.CAR_LAYER };
         target.Transform.Position = new Vec3(0, 0, 5);
         target.AddComponent<BoxCollider>().Size = new Vec3(1, 1, 1);
         ai.m_shootTimer = 3;
         GameplayEvents.SendInitialCountDownFinishedEvent();
 
-        f.Seconds(0.5f);
+        f.Seconds(seconds);
 
-        Assert.Equal(shotsAtOnce, f.Cars.Rockets().Count());
+        Assert.Equal(shots, f.Cars.Rockets().Count());
     }
 }
