@@ -48,6 +48,9 @@ internal sealed class CanvasDrawer : IOverlayDrawer
                 case Label label:
                     DrawLabel(label);
                     break;
+                case ModelView view:
+                    DrawModelView(view);
+                    break;
             }
         }
     }
@@ -80,6 +83,19 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         var centre = item.Canvas.CanvasToWorld(Vector2.Transform(item.LocalMin + item.Size / 2, item.ToCanvas));
         var view = camera.WorldToViewportPoint(centre);
         return view.Z > camera.NearClip && view.X is >= 0 and <= 1 && view.Y is >= 0 and <= 1;
+    }
+
+    // ---- model views
+
+    private void DrawModelView(ModelView view)
+    {
+        if (view.Camera is not { } camera || _context.RenderView is not { } render || _item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        _item.GetPixelCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        if (max.X - min.X < 1 || max.Y - min.Y < 1) return;
+        render(camera, new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y));
     }
 
     // ---- images

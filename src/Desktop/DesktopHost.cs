@@ -441,12 +441,28 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         _overlayContext.Width = width;
         _overlayContext.Height = height;
         _overlayContext.Camera = camera;
+        (_viewWidth, _viewHeight, _viewTargetWidth, _viewTargetHeight) = (width, height, targetWidth, targetHeight);
+        _overlayContext.RenderView = registry is null ? null : _renderView ??= RenderView;
         foreach (var overlay in Overlays) overlay.Draw(_overlayContext);
         if (Times is { } times)
         {
             times.Scene += scene - start;
             times.Overlays += Stopwatch.GetTimestamp() - scene;
         }
+    }
+
+    private Action<Camera, Rect>? _renderView;
+    private int _viewWidth, _viewHeight, _viewTargetWidth, _viewTargetHeight;
+
+    // A UI model view: the camera's viewport becomes the element's rectangle, so its picture has the element's shape.
+    private void RenderView(Camera camera, Rect pixels)
+    {
+        var registry = Registry;
+        if (registry is null || _viewWidth <= 0 || _viewHeight <= 0) return;
+        camera.Viewport = new Rect(pixels.X / _viewWidth, pixels.Y / _viewHeight, pixels.Width / _viewWidth, pixels.Height / _viewHeight);
+        float sx = (float)_viewTargetWidth / _viewWidth, sy = (float)_viewTargetHeight / _viewHeight;
+        _renderer.Render(registry, camera, (int)(pixels.X * sx), (int)(pixels.Y * sy), (int)(pixels.Width * sx), (int)(pixels.Height * sy),
+            _viewTargetWidth, _viewTargetHeight);
     }
 
     /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the

@@ -26,4 +26,8 @@ internal sealed class OverlayContext
 
     /// <summary>The camera drawn this frame, if any.</summary>
     public Camera? Camera { get; internal set; }
+
+    /// <summary>Draws what a camera sees into a rectangle of window pixels from the bottom-left (a UI model view);
+    /// none where the overlays are drawn without a renderer.</summary>
+    public Action<Camera, Rect>? RenderView { get; internal set; }
 }

@@ -3,8 +3,9 @@ using BalloonArena.Engine;
 using VexoGameplay;
 
 /// <summary>
-/// The garage over the start screen: a row per paint with its price, owned or in use; a press chooses an owned
-/// paint or buys one the balance covers, and a paint too dear is refused with a message and its price in red.
+/// The garage over the start screen: the car turning in the paint last pressed (the one in use when it opens), and a
+/// row per paint with its price, owned or in use; a press chooses an owned paint or buys one the balance covers, and
+/// a paint too dear is refused with a message and its price in red (the car shows it all the same).
 /// </summary>
 public class GaragePanel : Component
 {
@@ -20,6 +21,7 @@ public class GaragePanel : Component
     [Data] internal SceneObject? m_rowTemplate;
     [Data] internal Transform? m_rows;
     [Data] internal Label? m_message;
+    [Data] internal GaragePreview? m_preview;
 
     internal readonly List<PaintRow> m_paintRows = new();
     private Routine? m_messageRoutine;
@@ -43,6 +45,7 @@ public class GaragePanel : Component
     {
         if (m_message is not null) m_message.Object.SetActive(false);
         Refresh();
+        if (m_paints is not null) m_preview?.Show(PaintShop.Chosen(m_paints));
     }
 
     public void Open() => Object.SetActive(true);
@@ -53,6 +56,7 @@ public class GaragePanel : Component
     public PaintShop.Result Choose(int index)
     {
         var result = PaintShop.Choose(m_paints!, index);
+        m_preview?.Show(index);
         if (result != PaintShop.Result.TOO_DEAR)
         {
             foreach (var paint in Object.World.FindAllActive<PlayerPaint>()) paint.Repaint();

@@ -46,31 +46,42 @@ public sealed class GarageTests : ProgressionScene
     }
 
     [Fact]
+    public void TheCheapestPaintIsWithinANewPlayersFirstRoundAndThePricesRiseAfterIt()
+    {
+        // A new player's first round, no win: second place with four balloons.
+        var rewards = new LevelRewards();
+        long firstRound = 4 * rewards.m_coinsPerBalloon[1] + rewards.m_finishBonus;
+        var prices = Paints.m_paints.Skip(1).Select(p => p.m_price).ToArray();
+        Assert.True(prices[0] <= firstRound, $"the cheapest paint costs {prices[0]}, a first round pays {firstRound}");
+        Assert.True(prices.Zip(prices.Skip(1)).All(p => p.Second > p.First), $"prices rise: {string.Join(", ", prices)}");
+    }
+
+    [Fact]
     public void APaintTheBalanceCoversIsBoughtKeptAndChosenAndOneTooDearIsRefusedVisibly()
     {
-        Store(100);
+        Store(30);
         var garage = OpenGarage();
         var paints = Paints.m_paints;
-        Assert.Equal(["IN USE", "60", "120"], Prices(garage).Take(3));
+        Assert.Equal(["IN USE", "12", "40"], Prices(garage).Take(3));
 
         Assert.Equal(PaintShop.Result.TOO_DEAR, garage.Choose(2));
         Assert.True(garage.m_message!.Object.ActiveSelf);
         Assert.Equal("NOT ENOUGH COINS", garage.m_message.Text);
         Assert.Equal(1f, garage.m_paintRows[2].m_price!.Colour.R);
         Assert.True(garage.m_paintRows[2].m_price!.Colour.G < 0.5f, "the refused price turns red");
-        Assert.Equal((100L, "", false), (SimpleBank.Instance.Money, Preferences.Store.GetString(PaintShop.CHOSEN_PAINT), Preferences.Store.HasKey("Resource_paint_teal")));
+        Assert.Equal((30L, "", false), (SimpleBank.Instance.Money, Preferences.Store.GetString(PaintShop.CHOSEN_PAINT), Preferences.Store.HasKey("Resource_paint_teal")));
 
         Assert.Equal(PaintShop.Result.BOUGHT, garage.Choose(1));
         Assert.False(garage.m_message.Object.ActiveSelf);
-        Assert.Equal(40L, SimpleBank.Instance.Money);
-        Assert.Equal(("40", "1", paints[1].m_id), (Preferences.Store.GetString("Bank"), Preferences.Store.GetString("Resource_paint_" + paints[1].m_id),
+        Assert.Equal(18L, SimpleBank.Instance.Money);
+        Assert.Equal(("18", "1", paints[1].m_id), (Preferences.Store.GetString("Bank"), Preferences.Store.GetString("Resource_paint_" + paints[1].m_id),
             Preferences.Store.GetString(PaintShop.CHOSEN_PAINT)));
-        Assert.Equal(["OWNED", "IN USE", "120"], Prices(garage).Take(3));
+        Assert.Equal(["OWNED", "IN USE", "40"], Prices(garage).Take(3));
 
         // Owned paints cost nothing to choose again.
         Assert.Equal(PaintShop.Result.CHOSEN, garage.Choose(0));
         Assert.Equal(PaintShop.Result.CHOSEN, garage.Choose(1));
-        Assert.Equal(40L, SimpleBank.Instance.Money);
+        Assert.Equal(18L, SimpleBank.Instance.Money);
 
         // The message goes after a while and the refused price reads as before.
         garage.Choose(6);
