@@ -9,8 +9,9 @@ namespace BalloonArena.Engine;
 /// <para>
 /// Each clip brings its own mixing: its gain, the shortest time between two of its starts that sound (a start
 /// sooner is dropped unless it is clearly louder than the one before), and how far the music is turned down
-/// while it sounds (scaled by the effect's volume, so a far car's ping turns it down less). Volume changes glide instead of stepping: quickly for effects, over a few hundred
-/// milliseconds for music, which also fades in when it starts and out when it is stopped.
+/// while it sounds (scaled by the effect's volume, so a far car's ping turns it down less). Volume changes
+/// glide instead of stepping: quickly for effects, over a few hundred milliseconds for music, which also fades
+/// in when it starts and out when it is stopped.
 /// </para>
 /// </summary>
 public sealed class AudioMixer : IAudioOutput
