@@ -145,7 +145,12 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
     }
 
     /// <summary>Sample frames; a recipe clip knows them from its recipe without being rendered.</summary>
-    public int FrameCount => Effect?.FrameCount ?? (Music is { } m ? (int)m.LoopSamples : Samples.Length / Channels);
+    public int FrameCount => Effect is not null || Music is not null ? RecipeFrames : Samples.Length / Channels;
+
+    // A playing source asks for its clip's length every frame: worked out from the recipe once, since a piece's bars
+    // are counted from its patterns' text.
+    private int RecipeFrames => _recipeFrames >= 0 ? _recipeFrames : _recipeFrames = Effect is { } e ? e.FrameCount : (int)Music!.LoopSamples;
+    private int _recipeFrames = -1;
 
     /// <summary>Duration in seconds at pitch 1 (for a recipe clip, known without rendering it).</summary>
     public float Length => (float)FrameCount / (Effect?.SampleRate ?? Music?.SampleRate ?? SampleRate);

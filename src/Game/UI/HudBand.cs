@@ -30,9 +30,11 @@ public class HudBand : Component
     {
         float top = 0, bottom = 0;
         if (view.Height <= 0) return (0, 0);
-        foreach (var band in All)
+        // By index: a loop over the interface would box the list's enumerator, in every frame of the camera.
+        var all = All;
+        for (int i = 0; i < all.Count; i++)
         {
-            var r = band.ScreenRect;
+            var r = all[i].ScreenRect;
             if (r.Width <= 0 || r.Height <= 0 || r.XMax <= view.X || r.X >= view.XMax || r.YMax <= view.Y || r.Y >= view.YMax) continue;
             if (r.Centre.Y > view.Centre.Y) top = MathF.Max(top, (view.YMax - r.Y) / view.Height);
             else bottom = MathF.Max(bottom, (r.YMax - view.Y) / view.Height);
