@@ -5,7 +5,7 @@ namespace BalloonArena.Engine;
 /// and its children, follows transitions at their exit times and fires events. Only layer 0 exists. While switched
 /// on, the world's <see cref="AnimationSystem"/> advances it every frame; <see cref="Advance"/> also works by hand.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ICopiesAhead
 {
     private const int MaxStepsPerAdvance = 16;
     private const int MaxPassesPerAdvance = 64;
@@ -118,7 +118,10 @@ public sealed class Animator : Component
         Sample();
     }
 
-    protected internal override void OnCreate()
+    protected internal override void OnCreate() => CopyAhead();
+
+    /// <summary>Sizes the bindings for the set's largest clip (at creation, or earlier for a screen made ahead).</summary>
+    public void CopyAhead()
     {
         if (Set is null) return;
         int most = 0;

@@ -5,7 +5,7 @@ namespace BalloonArena.Engine;
 /// can be placed inside scenes and other templates: content names it with <c>{"asset": "Prefabs/UI/Leaderboard"}</c>.
 /// The copy keeps its own pose and rectangle; a UI template whose root stretches over its parent fills this element.
 /// </summary>
-public sealed class NestedTemplate : Component
+public sealed class NestedTemplate : Component, ICopiesAhead
 {
     private static readonly List<SceneObject> s_copying = new();
 
@@ -14,9 +14,12 @@ public sealed class NestedTemplate : Component
     /// <summary>The copy made at creation, or null when no template is set.</summary>
     public SceneObject? Instance { get; private set; }
 
-    protected internal override void OnCreate()
+    protected internal override void OnCreate() => CopyAhead();
+
+    /// <summary>Makes the copy now, if it is not made yet (an inactive screen prepared ahead of being shown).</summary>
+    public void CopyAhead()
     {
-        if (Template is null) return;
+        if (Template is null || Instance is not null) return;
         // A template that holds itself, directly or through others, would copy without end. A copied tree's reference
         // to its own root points at the copy, an ancestor of this object.
         if (s_copying.Contains(Template) || IsAncestor(Template))

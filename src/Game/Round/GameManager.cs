@@ -70,6 +70,8 @@ public class GameManager : MonoSingleton<GameManager>
         ScreenManager.Instance.SetRootCanvas(m_canvas);
         GameScreenManager.PushScreen(GameScreenManager.ScreenID.START_SCREEN, false);
         GenerateScenario();
+        // The round's HUD is copied with the level, so that pressing PLAY copies nothing.
+        GameScreenManager.Prepare(GameScreenManager.ScreenID.GAMEPLAY_SCREEN);
     }
 
     public void GenerateScenario()
@@ -151,6 +153,7 @@ public class GameManager : MonoSingleton<GameManager>
         m_twoPlayers = false;
         GenerateScenario();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.START_SCREEN, false);
+        GameScreenManager.Prepare(GameScreenManager.ScreenID.GAMEPLAY_SCREEN);
     }
 
     public void RegisterSpawnPoint(SpawnPoint spawnPoint) => m_spawnPoints.Add(spawnPoint);

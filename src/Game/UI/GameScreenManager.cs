@@ -31,6 +31,9 @@ public static class GameScreenManager
 
     public static void PopScreen() => ScreenManager.Instance.PopScreen();
 
+    /// <summary>Copies a screen's template now, for the next time it is shown (see <see cref="ScreenManager.Prepare"/>).</summary>
+    public static void Prepare(ScreenID screen) => ScreenManager.Instance.Prepare(GetScreenName(screen));
+
     // The identifiers number 0, 1, 2, ... in order, so that each indexes its own path.
     private static string[] ReadScreenNames()
     {

@@ -6,7 +6,7 @@ using BalloonArena.Engine;
 /// the edge of the parent rectangle on the target's side; settings decide whether it also shows over targets in view.
 /// The layer's origin sits at the centre of its parent rectangle.
 /// </summary>
-public class OnScreenIndicators : Component
+public class OnScreenIndicators : Component, ICopiesAhead
 {
     public const int MaxIterations = 1000;
 
@@ -41,7 +41,14 @@ public class OnScreenIndicators : Component
     protected override void OnCreate()
     {
         s_currentInstance = this;
-        if (m_indicatorModel is null) return;
+        CopyAhead();
+    }
+
+    /// <summary>Makes the prepared indicators, if they are not made yet.</summary>
+    public void CopyAhead()
+    {
+        if (m_indicatorModel is null || m_preparedMade) return;
+        m_preparedMade = true;
         int count = Math.Max(0, m_preparedIndicators);
         m_targets.Capacity = m_targetData.Capacity = m_prepared.Capacity = count;
         for (int i = 0; i < count; i++)
@@ -51,6 +58,8 @@ public class OnScreenIndicators : Component
             m_prepared.Add(new TargetData { indicator = indicator });
         }
     }
+
+    private bool m_preparedMade;
 
     protected override void OnUpdate()
     {

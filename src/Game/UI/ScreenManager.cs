@@ -18,6 +18,10 @@ public class ScreenManager : MonoSingleton<ScreenManager>
     internal Stack<Screen> m_screenStack = new();
     internal List<Screen> m_screensToDestory = new();
 
+    // Copies made ahead of being shown, by template, kept under an inactive holder on the root canvas.
+    private readonly Dictionary<Screen, Screen> m_prepared = new();
+    private SceneObject? m_preparedHolder;
+
     public override void Init()
     {
     }
@@ -120,9 +124,37 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         m_screensToDestory.Clear();
     }
 
+    /// <summary>
+    /// Copies a screen's template now, while something else is being set up (a level loading behind the start screen),
+    /// so that showing it later copies nothing: the copy waits under an inactive holder, its components not yet
+    /// created, and the next push or replace of that screen moves it onto the canvas, where it comes to life as a new
+    /// copy would; what its components would copy as they are created (nested templates, pooled markers) is copied now
+    /// too. A screen already prepared is left as it is.
+    /// </summary>
+    public void Prepare(string screenName)
+    {
+        if (!m_canvas.Exists()) throw new InvalidOperationException("screen stack: no root canvas; call SetRootCanvas first");
+        var template = GetScreenModel(screenName);
+        if (m_prepared.TryGetValue(template, out var ready) && ready.Exists() && ready.Transform.Parent == m_preparedHolder?.Transform) return;
+        if (!m_preparedHolder.Exists() || m_preparedHolder.Transform.Parent != m_canvas.Transform)
+        {
+            m_preparedHolder = new SceneObject("PreparedScreens");
+            m_preparedHolder.SetActive(false);
+            m_preparedHolder.Transform.SetParent(m_canvas.Transform, worldPositionStays: false);
+        }
+        var copy = Object.World.Instantiate(template, m_preparedHolder.Transform);
+        CopyingAhead.CopyAhead(copy.Object);
+        m_prepared[template] = copy;
+    }
+
     private Screen CreateInstance(Screen template)
     {
         if (!m_canvas.Exists()) throw new InvalidOperationException("screen stack: no root canvas; call SetRootCanvas first");
+        if (m_prepared.Remove(template, out var ready) && ready.Exists() && m_preparedHolder.Exists() && ready.Transform.Parent == m_preparedHolder.Transform)
+        {
+            ready.Transform.SetParent(m_canvas.Transform, worldPositionStays: false);
+            return ready;
+        }
         return Object.World.Instantiate(template, m_canvas.Transform);
     }
 

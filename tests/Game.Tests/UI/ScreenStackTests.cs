@@ -141,3 +141,30 @@ public class ScreenStackTests
         Assert.Equal(new System.Numerics.Vector2(1080, 1920), _manager.GetCanvasRefResolution());
     }
 }
+
+/// <summary>The round's HUD is copied with the level behind the start screen, and comes to life only when PLAY shows it.</summary>
+public class PreparedScreenTests
+{
+    [Fact]
+    public void TheHudCopiedWithTheLevelIsTheOneShownAndItsComponentsStartWhenShown()
+    {
+        var game = new HeadlessGame();
+        game.RunFrames(5);
+        var waiting = game.World.FindAllActive<Canvas>().SelectMany(c => c.Object.GetComponentsInChildren<GameScreen>(includeInactive: true)).ToList();
+        var prepared = Assert.Single(waiting);
+        Assert.False(prepared.Object.ActiveInHierarchy);
+        // Its nested leaderboard is there already, its clock not yet set: that waits for the screen to be shown.
+        Assert.NotNull(prepared.Object.GetComponentInChildren<NestedTemplate>(includeInactive: true)?.Instance);
+        GameManager.Instance.m_roundTimer = 7;
+
+        game.StartRound();
+        Assert.Same(prepared, game.Screen);
+        var clock = prepared.m_countdown!;
+        game.RunFrames(2);
+        Assert.Equal("6", clock.m_timeText!.Text);
+
+        // The next level prepares a new copy; the one shown is destroyed with the round as before.
+        game.RunSeconds(12);
+        Assert.False(prepared.Exists());
+    }
+}
