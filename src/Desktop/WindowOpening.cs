@@ -20,6 +20,10 @@ internal static unsafe class WindowOpening
     private static string? s_lastError;
     private static string? s_renderer;
     private static TraceLogLevel s_printed;
+    private static bool s_standingIn;
+
+    // The window library scans /dev/input for gamepads as it starts, and reports a node it can open but not query.
+    private const string InputDeviceError = "Linux: Failed to query input device";
 
     /// <summary>Whether <see cref="Open"/> learns the name of the renderer here.</summary>
     public static bool ReadsRenderer => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
@@ -65,11 +69,18 @@ internal static unsafe class WindowOpening
         if (FormatV(text, MessageBytes, format, args) < 0) text[0] = 0;
         string message = Marshal.PtrToStringUTF8((nint)text) ?? "";
 
+        // The stand-in error below comes back through here while it is raised.
+        if (s_standingIn) return;
         bool failed = level >= (int)TraceLogLevel.Fatal ||
                       message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
                       message.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal);
         if (WindowLibraryError(message) is { } error)
         {
+            if (error.Description.StartsWith(InputDeviceError, StringComparison.Ordinal))
+            {
+                StandInForTheInputDeviceError(error.Description);
+                return;
+            }
             s_lastError = error.Description;
             failed |= EndsTheOpening(error.Code, error.Description);
         }
@@ -82,6 +93,28 @@ internal static unsafe class WindowOpening
         Console.Out.Flush();
         Console.Error.WriteLine(FailureLine(s_lastError));
         Environment.Exit(2);
+    }
+
+    /// <summary>
+    /// A node under /dev/input that opens but is no event device (a file put there, a device of another kind) is only
+    /// a gamepad the game cannot use. But raylib takes the window library's last error after making the drawing
+    /// context current as the context's failure, and this one is still the last: a harmless error of another kind
+    /// (an empty gamepad mapping, refused as an invalid value) is raised in its place, and a warning names the node.
+    /// </summary>
+    private static void StandInForTheInputDeviceError(string description)
+    {
+        s_standingIn = true;
+        try
+        {
+            Raylib.SetGamepadMappings("0,");
+        }
+        finally
+        {
+            s_standingIn = false;
+        }
+        var nodes = InputDevices.Unqueryable();
+        string which = nodes.Count == 0 ? "an input device under /dev/input" : string.Join(", ", nodes);
+        Console.Error.WriteLine($"warning: {which} is not an input event device ({description}); gamepads on it are not read");
     }
 
     /// <summary>The code and description of a window library error message, if the message is one.</summary>

@@ -77,6 +77,38 @@ public class ExecutableFaultTests : IDisposable
         return Path.Combine(to, Path.GetFileName(typeof(DesktopHost).Assembly.Location));
     }
 
+    // Runs the command with a /dev of its own (a private mount namespace) whose /dev/input holds one node that opens but
+    // is no event device: a plain file named event0. Needs root, as CI and the test script run.
+    private const string WithABadInputNode = """
+        set -e
+        real=$(mktemp -d)
+        mount --bind /dev "$real"
+        mount -t tmpfs none /dev
+        for n in null zero urandom random tty full; do : > /dev/$n; mount --bind "$real/$n" /dev/$n; done
+        for d in shm pts; do mkdir /dev/$d; mount --bind "$real/$d" /dev/$d; done
+        ln -s /proc/self/fd /dev/fd
+        mkdir /dev/input; : > /dev/input/event0
+        exec "$@"
+        """;
+
+    [Fact]
+    public void AnInputNodeThatIsNoEventDeviceOnlyWarnsAndTheWindowOpens()
+    {
+        string script = Path.Combine(_dir, "bad-input-node.sh"), shot = Path.Combine(_dir, "shot.png");
+        File.WriteAllText(script, WithABadInputNode);
+        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-m", "bash", script, "dotnet", typeof(DesktopHost).Assembly.Location, "--screenshot", shot, "--frames", "3", "--prefs", PrefsFile })
+            start.ArgumentList.Add(a);
+        start.Environment["PULSE_SERVER"] = "unix:/nonexistent";
+        using var game = Process.Start(start)!;
+        var (exit, _, err) = Finish(game);
+
+        Assert.True(exit == 0, $"exit {exit}: {err}");
+        Assert.Contains("warning: /dev/input/event0 is not an input event device", err);
+        Assert.DoesNotContain("no display", err);
+        Assert.True(File.Exists(shot));
+    }
+
     [Fact]
     public void AKilledDisplayServerEndsTheGameWithOneLineAfterSaving()
     {
