@@ -20,8 +20,8 @@ internal static class IconRender
 
     // Where the camera stands from the car, in the car's own axes (right, up, forward), and the point above the car
     // it looks at, so the balloons over the car are in the picture too.
-    private static readonly Vec3 CameraOffset = new(-2.4f, 1.9f, 3.6f);
-    private static readonly Vec3 LookAbove = new(0, 1.05f, 0);
+    private static readonly Vec3 CameraOffset = new(-2.0f, 1.8f, 3.1f);
+    private static readonly Vec3 LookAbove = new(0, 0.8f, 0);
     private const float FieldOfView = 56f;
 
     public static int Run(string folder, WorldServices services)
