@@ -33,10 +33,10 @@ public class LevelOutcomeInWindowTests
         game.StartRound();
         game.RunSeconds(2.5f);
         // Charging a shot as the clock runs out, and still holding it well after.
-        game.Pointer.SetKey(Key.Space, true);
+        game.Input.SetKey(Key.Space, true);
         game.RunSeconds(2.5f);
         var results = game.On<LevelCompleteScreen>();
-        game.Pointer.SetKey(Key.Space, false);
+        game.Input.SetKey(Key.Space, false);
         game.RunFrames(2);
         Assert.Same(results, game.Screen);
 

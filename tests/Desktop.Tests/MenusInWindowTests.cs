@@ -32,7 +32,7 @@ public class MenusInWindowTests
         Assert.True(IsWhite(before[(int)rect.XMax + 6, y]), $"right of the button: {before[(int)rect.XMax + 6, y]}");
 
         // The mouse hides the ring; the picture underneath stays as it was.
-        game.Pointer.SetPointer(new System.Numerics.Vector2(10, 10), false);
+        game.Input.SetPointer(new System.Numerics.Vector2(10, 10), false);
         game.RunFrames(2);
         Assert.False(IsWhite(game.Capture()[(int)rect.X - 7, y]));
     }
@@ -56,16 +56,16 @@ public class MenusInWindowTests
         using var game = new GameInWindow(_host);
         try
         {
-            game.TapShown("SettingsButton");
+            game.Tap("SettingsButton");
             var settings = Assert.IsType<SettingsScreen>(game.Shown);
             game.Press(Key.F11);
             WaitForSize(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
             Assert.True(AppWindow.Fullscreen);
             Assert.True(settings.m_fullscreen!.IsOn);
 
-            game.Pointer.SetKey(Key.LeftAlt, true);
+            game.Input.SetKey(Key.LeftAlt, true);
             game.Press(Key.Enter);
-            game.Pointer.SetKey(Key.LeftAlt, false);
+            game.Input.SetKey(Key.LeftAlt, false);
             WaitForSize(WindowFixture.Width, WindowFixture.Height);
             Assert.False(AppWindow.Fullscreen);
             Assert.False(settings.m_fullscreen.IsOn);

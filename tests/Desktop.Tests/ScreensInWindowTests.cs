@@ -33,9 +33,9 @@ public class ScreensInWindowTests
         string size = $"{width}x{height}";
         game.RunSeconds(0.5f);
         Check(game, $"start-{size}");
-        game.TapShown("SettingsButton");
+        game.Tap("SettingsButton");
         Check(game, $"settings-{size}");
-        game.TapShown("BackButton");
+        game.Tap("BackButton");
         game.Press(Key.Escape);
         Check(game, $"quit-{size}");
         game.Press(Key.Escape);
@@ -65,7 +65,7 @@ public class ScreensInWindowTests
     {
         game.SaveIfAsked(name);
         var screen = game.Shown;
-        var screenSize = game.Pointer.ScreenSize;
+        var screenSize = game.Input.ScreenSize;
         // The portrait frame the HUD and the screens keep inside: the camera's view, with bars beside or above it.
         var window = Camera.Main?.PixelRect ?? new Rect(0, 0, screenSize.X, screenSize.Y);
         var problems = new List<string>();

@@ -6,17 +6,24 @@ public class TriggerTests
 {
     public TriggerTests() => new World();
 
+    // A body with a small trigger sphere, as a rocket is.
+    internal static (SceneObject Rocket, Rigidbody Body, SphereCollider Sensor) Rocket()
+    {
+        var rocket = new SceneObject("rocket");
+        var body = rocket.AddComponent<Rigidbody>();
+        var sensor = rocket.AddComponent<SphereCollider>();
+        sensor.Radius = 0.2f;
+        sensor.IsTrigger = true;
+        return (rocket, body, sensor);
+    }
+
     [Fact]
     public void MovingTriggerThroughACarEntersOnceOnEachSideAndDoesNotPush()
     {
         var world = World.Current;
         var car = Arena.Car(new Vec3(0, 0, 4));
         var carLog = car.Object.AddComponent<ContactRecorder>();
-        var rocket = new SceneObject("rocket");
-        var rocketBody = rocket.AddComponent<Rigidbody>();
-        var sensor = rocket.AddComponent<SphereCollider>();
-        sensor.Radius = 0.2f;
-        sensor.IsTrigger = true;
+        var (rocket, rocketBody, sensor) = Rocket();
         var rocketLog = rocket.AddComponent<ContactRecorder>();
         rocketBody.Velocity = new Vec3(0, 0, 8);
 
@@ -65,11 +72,7 @@ public class PutAwayBodyTests
         var physics = world.GetSystem<PhysicsWorld>();
         var car = Arena.Car(new Vec3(0, 0, 4));
         var carLog = car.Object.AddComponent<ContactRecorder>();
-        var rocket = new SceneObject("rocket");
-        var rocketBody = rocket.AddComponent<Rigidbody>();
-        var sensor = rocket.AddComponent<SphereCollider>();
-        sensor.Radius = 0.2f;
-        sensor.IsTrigger = true;
+        var (rocket, rocketBody, sensor) = TriggerTests.Rocket();
         rocketBody.Velocity = new Vec3(0, 0, 8);
         world.RunFrames(90);
         Assert.Single(carLog.Triggers);

@@ -13,8 +13,6 @@ public sealed class AiRoamingTests
 {
     private const float Dt = 1f / 60f;
     private const float RoundSeconds = 45f;
-    // A car that stays this close to one spot counts as standing still.
-    private const float StuckRadius = 1f;
     private const float CarHeight = 0.5f;
 
     private readonly World _world;
@@ -129,33 +127,9 @@ public sealed class AiRoamingTests
 
     private void PlayRound(List<Car> cars)
     {
-
+        var watch = RoamingWatch.PlayRound(_world, cars, RoundSeconds, Dt);
+        var (travelled, longestStill) = (watch.Travelled, watch.LongestStill);
         int n = cars.Count;
-        var travelled = new float[n];
-        var last = cars.Select(c => c.Transform.Position).ToArray();
-        var anchor = last.ToArray();
-        var anchorTime = new float[n];
-        var longestStill = new float[n];
-        int frames = (int)MathF.Round(RoundSeconds / Dt);
-        for (int f = 1; f <= frames; f++)
-        {
-            _world.Frame(Dt);
-            float now = f * Dt;
-            for (int i = 0; i < n; i++)
-            {
-                var p = cars[i].Transform.Position;
-                travelled[i] += Planar(p - last[i]);
-                last[i] = p;
-                if (Planar(p - anchor[i]) > StuckRadius)
-                {
-                    anchor[i] = p;
-                    anchorTime[i] = now;
-                }
-                longestStill[i] = MathF.Max(longestStill[i], now - anchorTime[i]);
-            }
-        }
-        GameplayEvents.SendTimerFinishedEvent();
-
         for (int i = 0; i < n; i++)
             _out.WriteLine($"{cars[i].Name}: {travelled[i]:F1} units, longest still {longestStill[i]:F2} s, " +
                            $"{cars[i].GetComponent<WallContacts>()!.Count} wall contacts, {cars[i].m_currentBalloons} balloons");
@@ -166,6 +140,4 @@ public sealed class AiRoamingTests
             Assert.True(longestStill[i] <= 5, $"{cars[i].Name} stood still for {longestStill[i]:F2} s");
         }
     }
-
-    private static float Planar(Vec3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

@@ -11,17 +11,11 @@ namespace BalloonArena.Game.Tests.Feedback;
 /// </summary>
 public sealed class GameFlowSoundsTests : IDisposable
 {
-    private const float Dt = 1f / 60;
-    private readonly World _world;
-    private readonly ScriptedInput _pointer = new(1080, 1920);
-    private readonly RecordingAudioOutput _output = new();
+    private const float Dt = HeardGame.Dt;
+    private readonly HeardGame _game = new();
 
     public GameFlowSoundsTests()
     {
-        _world = new World();
-        Preferences.Store = new MemoryPreferenceStore();
-        Input.Source = _pointer;
-        Audio.Output = _output;
         Scenes.Load(Scenes.BuildList[0]);
         Run(3);
         // The sound list renders its clips on workers; all of them are waited for here, without running frames,
@@ -38,16 +32,11 @@ public sealed class GameFlowSoundsTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _world.Quit();
-        Audio.Output = new SilentAudioOutput();
-        Input.Source = new ScriptedInput();
-    }
+    public void Dispose() => _game.Dispose();
 
-    private void Run(int frames) => _world.RunFrames(frames, Dt);
+    private void Run(int frames) => _game.RunFrames(frames);
 
-    private void RunSeconds(float seconds) => Run((int)MathF.Round(seconds / Dt));
+    private void RunSeconds(float seconds) => _game.RunSeconds(seconds);
 
     /// <summary>Frames until the music channel plays a clip: the loops are rendered on workers while the game runs.</summary>
     private void UntilMusic(string name)
@@ -63,8 +52,8 @@ public sealed class GameFlowSoundsTests : IDisposable
 
     private List<string> Heard()
     {
-        var names = _output.StartedNames.ToList();
-        _output.Clear();
+        var names = _game.Output.StartedNames.ToList();
+        _game.Output.Clear();
         return names;
     }
 
@@ -73,9 +62,9 @@ public sealed class GameFlowSoundsTests : IDisposable
         var screen = ScreenManager.Instance.GetCurrentScreen()!;
         for (int i = 0; i < 60 && !screen.TakesPresses; i++) Run(1);
         var at = screen.Transform.Find(path)!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
-        _pointer.SetPointer(at, true);
+        _game.Pointer.SetPointer(at, true);
         Run(3);
-        _pointer.SetPointer(at, false);
+        _game.Pointer.SetPointer(at, false);
         Run(1);
     }
 
@@ -158,7 +147,7 @@ public sealed class GameFlowSoundsTests : IDisposable
         Assert.True(SimpleSoundManager.IsEffectMuted());
         var shown = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("SoundToggle/Off")!.Object;
         Assert.True(shown.ActiveSelf);
-        _output.Clear();
+        _game.Output.Clear();
         Tap("StartButton");
         RunSeconds(4);
         Assert.Empty(Heard());

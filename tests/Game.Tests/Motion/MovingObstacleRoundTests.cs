@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using BalloonArena.Game.Tests.Drivers;
 using BalloonArena.Game.Tests.Level;
 using BalloonArena.Game.Tests.Round;
 using VexoCore.Utils;
@@ -14,7 +15,6 @@ public sealed class MovingObstacleRoundTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float RoundSeconds = 45f;
-    private const float StuckRadius = 1f;
     private readonly World _world;
     private readonly ITestOutputHelper _out;
     private readonly IClock _clock = Clock.Current;
@@ -69,32 +69,18 @@ public sealed class MovingObstacleRoundTests : IDisposable
         _world.Frame(Dt);
         GameplayEvents.SendInitialCountDownFinishedEvent();
 
-        int n = cars.Count;
-        var anchor = cars.Select(c => c.Transform.Position).ToArray();
-        var anchorTime = new float[n];
-        var longestStill = new float[n];
         var moverMoved = new bool[movers.Count];
-        int frames = (int)MathF.Round(RoundSeconds / Dt);
-        for (int f = 1; f <= frames; f++)
+        var watch = RoamingWatch.PlayRound(_world, cars, RoundSeconds, Dt, spinIsMoving: true, afterFrame: now =>
         {
-            _world.Frame(Dt);
-            float now = f * Dt;
-            for (int i = 0; i < n; i++)
+            foreach (var car in cars)
             {
-                var p = cars[i].Transform.Position;
-                Assert.True(MathF.Abs(p.X) < halfWidth && MathF.Abs(p.Z) < halfDepth,
-                    $"{cars[i].Name} left the arena: at {p} after {now:F2} s");
-                // A car hit by a rocket stops and spins for a moment by the rules; stillness counts from after that.
-                if (Planar(p - anchor[i]) > StuckRadius || cars[i].Animating)
-                {
-                    anchor[i] = p;
-                    anchorTime[i] = now;
-                }
-                longestStill[i] = MathF.Max(longestStill[i], now - anchorTime[i]);
+                var p = car.Transform.Position;
+                Assert.True(MathF.Abs(p.X) < halfWidth && MathF.Abs(p.Z) < halfDepth, $"{car.Name} left the arena: at {p} after {now:F2} s");
             }
             for (int m = 0; m < movers.Count; m++) moverMoved[m] |= Pose(movers[m]) != startPoses[m];
-        }
-        GameplayEvents.SendTimerFinishedEvent();
+        });
+        var longestStill = watch.LongestStill;
+        int n = cars.Count;
 
         for (int i = 0; i < n; i++)
             _out.WriteLine($"{cars[i].Name}: longest still {longestStill[i]:F2} s, {cars[i].GetComponent<MoverContacts>()!.Count} mover contacts");
@@ -138,6 +124,4 @@ public sealed class MovingObstacleRoundTests : IDisposable
         for (int i = 0; i < 5; i++) _world.Frame(Dt);
         Assert.NotEqual(poses, movers.Select(Pose));
     }
-
-    private static float Planar(Vec3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }

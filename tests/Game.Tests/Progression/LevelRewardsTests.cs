@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using BalloonArena.Game.Tests.Round;
 using VexoCore.Utils;
 using VexoGameplay;
 
@@ -9,18 +10,11 @@ using Ranking = VexoGameplay.Ranking;
 /// <summary>Whole levels played by the bot from the game's first scene: what each round's end pays into the preference store.</summary>
 public sealed class LevelRewardsTests : IDisposable
 {
-    private readonly World _world;
-    private readonly BotRounds _rounds;
+    private readonly BotGame _game = new();
     private readonly List<(int placement, int balloons)> _atTimeUp = new();
 
     public LevelRewardsTests()
     {
-        _world = new World();
-        Preferences.Store = new MemoryPreferenceStore();
-        var input = new ScriptedInput(1080, 1920);
-        Input.Source = input;
-        Scenes.Load(Scenes.BuildList[0]);
-        _rounds = new BotRounds(_world, input, measureMemory: false);
         // The ranking as the clock ran out; the rewards are paid from the same moment.
         GameplayEvents.TimerFinishedEvent += () =>
         {
@@ -32,7 +26,7 @@ public sealed class LevelRewardsTests : IDisposable
 
     public void Dispose()
     {
-        _world.Quit();
+        _game.World.Quit();
         Preferences.Store = new MemoryPreferenceStore();
     }
 
@@ -48,7 +42,7 @@ public sealed class LevelRewardsTests : IDisposable
         int xp = 0, trophies = 0;
         for (int level = 1; level <= 3; level++)
         {
-            _rounds.PlayLevel();
+            _game.Rounds.PlayLevel();
             var (placement, balloons) = _atTimeUp[^1];
             best = Math.Max(best, balloons);
             coins += balloons * CoinsPerBalloon[placement - 1] + 5;

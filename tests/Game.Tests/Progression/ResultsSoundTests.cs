@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using BalloonArena.Game.Tests.Feedback;
 using UI;
 using VexoGameplay;
 
@@ -7,30 +8,12 @@ namespace BalloonArena.Game.Tests.Progression;
 /// <summary>The results screen heard through a recording output: the coins' sound as they count, the rank-up's when a rank is gained.</summary>
 public sealed class ResultsSoundTests : IDisposable
 {
-    private const float Dt = 1f / 60;
-    private readonly World _world;
-    private readonly ScriptedInput _pointer = new(1080, 1920);
-    private readonly RecordingAudioOutput _output = new();
+    private const float Dt = HeardGame.Dt;
+    private readonly HeardGame _game = new();
 
-    public ResultsSoundTests()
-    {
-        _world = new World();
-        Preferences.Store = new MemoryPreferenceStore();
-        Input.Source = _pointer;
-        Audio.Output = _output;
-    }
+    public void Dispose() => _game.Dispose();
 
-    public void Dispose()
-    {
-        _world.Quit();
-        Audio.Output = new SilentAudioOutput();
-        Input.Source = new ScriptedInput();
-    }
-
-    private void Run(float seconds)
-    {
-        _world.RunFrames((int)MathF.Round(seconds / Dt), Dt);
-    }
+    private void Run(float seconds) => _game.RunSeconds(seconds);
 
     [Theory]
     [InlineData(90, true)]
@@ -44,16 +27,16 @@ public sealed class ResultsSoundTests : IDisposable
         Run(0.1f + Screen.PRESS_DELAY);
         GameManager.Instance.m_roundTimer = 2;
         var start = ScreenManager.Instance.GetCurrentScreen()!.Transform.Find("StartButton")!.Object.GetComponent<UiRect>()!.GetScreenRect().Centre;
-        _pointer.SetPointer(start, true);
+        _game.Pointer.SetPointer(start, true);
         Run(0.05f);
-        _pointer.SetPointer(start, false);
+        _game.Pointer.SetPointer(start, false);
         for (int i = 0; i < 600 && ScreenManager.Instance.GetCurrentScreen() is not LevelCompleteScreen; i++) Run(Dt);
         Assert.IsType<LevelCompleteScreen>(ScreenManager.Instance.GetCurrentScreen());
-        _output.Clear();
+        _game.Output.Clear();
 
         Run(3);
 
-        var heard = _output.StartedNames.Where(n => n is "Cash" or "LevelUp").ToList();
+        var heard = _game.Output.StartedNames.Where(n => n is "Cash" or "LevelUp").ToList();
         Assert.Equal(rankUp ? ["Cash", "LevelUp"] : ["Cash"], heard);
     }
 }

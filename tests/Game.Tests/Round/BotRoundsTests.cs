@@ -5,18 +5,7 @@ namespace BalloonArena.Game.Tests.Round;
 /// <summary>The bot in the player's seat plays level after level through the screens, and every level leaves nothing behind.</summary>
 public class BotRoundsTests
 {
-    private readonly World _world;
-    private readonly BotRounds _rounds;
-
-    public BotRoundsTests()
-    {
-        _world = new World();
-        Preferences.Store = new MemoryPreferenceStore();
-        var input = new ScriptedInput(1080, 1920);
-        Input.Source = input;
-        Scenes.Load(Scenes.BuildList[0]);
-        _rounds = new BotRounds(_world, input, measureMemory: false);
-    }
+    private readonly BotRounds _rounds = new BotGame().Rounds;
 
     [Fact]
     public void FiveLevelsArePlayedThroughAndTheObjectCountReturnsAfterEach()
