@@ -67,6 +67,12 @@ public class LevelOutcomeInWindowTests
         for (int i = 0; i < 150; i++)
         {
             game.RunFrames(1);
+            // Confetti in the air and coins on their way.
+            if (i == 50)
+            {
+                Assert.True(screen.GetComponentInChildren<Confetti>()!.Playing, "a win throws confetti");
+                game.SaveIfAsked("results-win");
+            }
             long value = long.Parse(coins.Text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
             if (shown.Count == 0 || shown[^1] != value) shown.Add(value);
         }
@@ -84,6 +90,29 @@ public class LevelOutcomeInWindowTests
         Assert.True(gold > 1500, $"the placement is drawn large in gold: {gold} gold pixels");
         var crown = PixelChecks.Find(frame, IsGold);
         Assert.True(crown.Count > gold, "the crown adds gold of its own");
+    }
+
+    [Theory]
+    [InlineData(2, "ON THE PODIUM!", "podium")]
+    [InlineData(5, "KEEP GOING!", "fifth")]
+    public void TheHeadlineFitsThePlacementWithoutConfettiOrCrownBelowFirst(int placement, string headline, string name)
+    {
+        using var game = new GameInWindow(_host, level: 2);
+        GameManager.Instance.m_roundTimer = 3;
+        game.StartRound();
+        // The cars ahead of the player far ahead of anything three seconds can change.
+        var others = GameManager.Instance.m_spawnedCars.Skip(1).Select(c => c.GetComponent<Car>()!).ToList();
+        for (int i = 0; i < placement - 1; i++) others[i].GiveBalloons(8 + 2 * i);
+        game.RunSeconds(3.2f);
+
+        var screen = game.On<LevelCompleteScreen>();
+        Assert.Equal(placement, LevelRewards.Instance.LastOutcome!.Placement);
+        game.RunSeconds(1.6f);
+        game.SaveIfAsked($"results-{name}");
+        Assert.Equal(headline, screen.Transform.Find("Headline")!.Object.GetComponent<Label>()!.Text);
+        Assert.Equal(LevelOutcome.PlacementText(placement), screen.Transform.Find("Placement")!.Object.GetComponent<Label>()!.Text);
+        Assert.False(screen.Transform.Find("Crown")!.Object.ActiveInHierarchy);
+        Assert.False(screen.GetComponentInChildren<Confetti>()!.Playing);
     }
 
     [Fact]
@@ -118,6 +147,8 @@ public class LevelOutcomeInWindowTests
         Assert.True(xp.m_progressImage.FillAmount < 0.2f, $"the bar starts again: {xp.m_progressImage.FillAmount}");
         game.RunSeconds(0.3f);
         game.SaveIfAsked("level-complete-rank-up");
+        game.RunSeconds(0.8f);
+        game.SaveIfAsked("results-rank-up");
         int gold = GoldPixels(game.Capture(), burst.Transform.Find("Words")!.Object);
         Assert.True(gold > 300, $"RANK UP! is drawn: {gold} gold pixels");
         game.RunSeconds(1.5f);
