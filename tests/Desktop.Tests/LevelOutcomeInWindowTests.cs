@@ -100,9 +100,10 @@ public class LevelOutcomeInWindowTests
         using var game = new GameInWindow(_host, level: 2);
         GameManager.Instance.m_roundTimer = 3;
         game.StartRound();
-        // The cars ahead of the player far ahead of anything three seconds can change.
+        // The cars ahead of the player and the player far ahead of the rest: more than three seconds can change.
         var others = GameManager.Instance.m_spawnedCars.Skip(1).Select(c => c.GetComponent<Car>()!).ToList();
-        for (int i = 0; i < placement - 1; i++) others[i].GiveBalloons(8 + 2 * i);
+        game.PlayerCar.GiveBalloons(5);
+        for (int i = 0; i < placement - 1; i++) others[i].GiveBalloons(12 + 2 * i);
         game.RunSeconds(3.2f);
 
         var screen = game.On<LevelCompleteScreen>();
