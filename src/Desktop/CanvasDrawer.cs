@@ -8,7 +8,9 @@ namespace BalloonArena.Desktop;
 /// <summary>
 /// Draws the world's UI canvases over the 3D view at the window's own resolution: images as filled polygons
 /// (turned and scaled with their elements), labels through the window's text service. Screen-space canvases map
-/// straight to pixels; world-space ones go through the camera drawn this frame.
+/// straight to pixels; world-space ones go through the camera drawn this frame. When several cameras share the
+/// screen, world-space elements are drawn through each camera in turn, clipped to its view, and the screen-space
+/// ones once over all of them.
 /// </summary>
 internal sealed class CanvasDrawer : IOverlayDrawer
 {
@@ -35,10 +37,33 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         _context = context;
         _items.Clear();
         ui.BuildDrawList(_items);
+        var cameras = context.World.FindSystem<RenderRegistry>()?.Cameras;
+        if (cameras is null || cameras.Count <= 1)
+        {
+            DrawItems(worldSpace: true, screenSpace: true);
+            return;
+        }
+        var main = context.Camera;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var (x, y, w, h) = DesktopHost.PixelRect(cameras[i], context.Width, context.Height);
+            if (w <= 0 || h <= 0) continue;
+            context.Camera = cameras[i];
+            Raylib.BeginScissorMode(x, context.Height - y - h, w, h);
+            DrawItems(worldSpace: true, screenSpace: false);
+            Raylib.EndScissorMode();
+        }
+        context.Camera = main;
+        DrawItems(worldSpace: false, screenSpace: true);
+    }
+
+    private void DrawItems(bool worldSpace, bool screenSpace)
+    {
         foreach (var item in _items)
         {
             if (item.Colour.A <= 0.002f) continue;
-            if (item.Canvas.RenderMode == CanvasRenderMode.WorldSpace && !InCameraView(item)) continue;
+            bool inWorld = item.Canvas.RenderMode == CanvasRenderMode.WorldSpace;
+            if (inWorld ? !worldSpace || !InCameraView(item) : !screenSpace) continue;
             _item = item;
             switch (item.Graphic)
             {

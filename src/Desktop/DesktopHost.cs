@@ -28,7 +28,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private readonly RaylibInput _input = new();
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudio _audio;
-    private readonly GamepadRumble _rumble = new();
+    private readonly GamepadRumbles _rumble = new();
     private readonly OverlayContext _overlayContext;
     private RenderTexture2D _capture;
     private World? _world;
@@ -431,10 +431,15 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
         if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
         long start = Stopwatch.GetTimestamp();
-        if (camera is not null && w > 0 && h > 0)
+        // Every camera draws the world into its own part of the screen: one view, or one a player when the screen is split.
+        float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
+        var cameras = registry?.Cameras;
+        for (int i = 0; cameras is not null && i < cameras.Count; i++)
         {
-            float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
-            _renderer.Render(registry!, camera, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
+            var view = cameras[i];
+            (x, y, w, h) = PixelRect(view, width, height);
+            if (w > 0 && h > 0)
+                _renderer.Render(registry!, view, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
         }
         long scene = Stopwatch.GetTimestamp();
         _overlayContext.World = World;

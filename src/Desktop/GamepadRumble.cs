@@ -5,14 +5,15 @@ using Raylib_cs;
 namespace BalloonArena.Desktop;
 
 /// <summary>
-/// The first gamepad's rumble motors. raylib's desktop build has no vibration (its call only logs that it is
+/// A gamepad's rumble motors. raylib's desktop build has no vibration (its call only logs that it is
 /// not available), so on Linux the pad's event device is driven directly through the kernel's force-feedback
 /// interface: one rumble effect is uploaded and played. Without a pad, without rumble in it, or without the
-/// right to open its device, support is missing and nothing is felt.
+/// right to open its device, support is missing and nothing is felt. The pads' event devices are taken in the order
+/// of their names under /dev/input/by-id: the first that can rumble for the first pad, the second for the second.
 /// </summary>
 internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
 {
-    private const int Pad = 0;
+    private readonly int _pad;
     private const int ReadWrite = 2;
     private const ushort EventForceFeedback = 0x15;
     private const ushort RumbleEffect = 0x50;
@@ -24,6 +25,8 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
     private bool _padWasThere;
     private bool _searched;
     private bool _disposed;
+
+    public GamepadRumble(int pad = 0) => _pad = pad;
 
     public bool IsSupported
     {
@@ -64,7 +67,7 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
     /// <summary>Looks for the pad's device when a pad comes, and lets it go when the pad goes.</summary>
     private void Refresh()
     {
-        bool pad = !_disposed && OperatingSystem.IsLinux() && Raylib.IsGamepadAvailable(Pad);
+        bool pad = !_disposed && OperatingSystem.IsLinux() && Raylib.IsGamepadAvailable(_pad);
         if (pad != _padWasThere)
         {
             _padWasThere = pad;
@@ -73,11 +76,12 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
         }
         if (!pad || _searched) return;
         _searched = true;
-        _device = OpenRumbleDevice();
+        _device = OpenRumbleDevice(_pad);
     }
 
-    private static int OpenRumbleDevice()
+    private static int OpenRumbleDevice(int pad)
     {
+        int skip = pad;
         const string byId = "/dev/input/by-id";
         if (!Directory.Exists(byId)) return -1;
         foreach (var link in Directory.EnumerateFiles(byId, "*-event-joystick").Order(StringComparer.Ordinal))
@@ -86,6 +90,7 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
             {
                 var target = new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? link;
                 if (!CanRumble(Path.GetFileName(target))) continue;
+                if (skip-- > 0) continue;
                 int fd = Open(target, ReadWrite);
                 if (fd >= 0) return fd;
             }

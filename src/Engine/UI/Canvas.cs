@@ -44,19 +44,30 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Where a screen-space canvas lies on the screen, in pixels from the bottom-left: the whole screen, or
-    /// with <see cref="FitToView"/> the main camera's view (the whole screen while there is no camera).</summary>
+    /// with <see cref="FitToView"/> the cameras' views (the main camera's, or the smallest rectangle holding every
+    /// camera's view when the screen is split between several; the whole screen while there is no camera).</summary>
     public Rect ScreenRect
     {
         get
         {
             var screen = Input.ScreenSize;
-            if (FitToView && Camera.Main is { } camera)
+            if (FitToView && World.Current?.FindSystem<RenderRegistry>() is { Cameras.Count: > 0 } registry)
             {
-                var view = camera.PixelRect;
+                var cameras = registry.Cameras;
+                var view = cameras[0].PixelRect;
+                for (int i = 1; i < cameras.Count; i++) view = Union(view, cameras[i].PixelRect);
                 if (view.Width > 0 && view.Height > 0) return view;
             }
             return new Rect(0, 0, screen.X, screen.Y);
         }
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rect(x0, y0, MathF.Max(a.XMax, b.XMax) - x0, MathF.Max(a.YMax, b.YMax) - y0);
     }
 
     /// <summary>Width and height of the canvas's rectangle in canvas units.</summary>

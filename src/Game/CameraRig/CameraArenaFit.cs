@@ -1,15 +1,20 @@
 using BalloonArena.Engine;
 using VexoCore.Utils;
+using VexoGameplay;
 
 /// <summary>
 /// Keeps the arena filling the view: after the follow camera has moved its rig over the player's car, the rig is
 /// held back so that the view's footprint on the ground stays within the arena (its floor and walls), with at
 /// most a sliver of what lies beyond showing. Along an axis on which the arena is narrower than the view, the
-/// view is centred on it. The arena is the union of the navigation surfaces of the level pieces in play.
+/// view is centred on it. The arena is the union of the navigation surfaces of the level pieces in play. Held at a
+/// side wall, a view wider than the arena's side room still keeps the followed car in view (its centre, at least).
 /// </summary>
 public class CameraArenaFit : Component
 {
     private const int SEARCH_INTERVAL = 30;
+
+    // Share of a wide view's width kept between the followed car's centre and the view's sides.
+    private const float WIDE_SIDE_MARGIN = 0.12f;
 
     /// <summary>How far past the floor's edge the walls reach; the view may show up to them.</summary>
     [Data] internal float m_wallMargin = 1f;
@@ -34,6 +39,9 @@ public class CameraArenaFit : Component
     /// new screen's bands glide the view over; a car driving is kept clear at once.</summary>
     [Data] internal float m_clearSpeed = 40f;
 
+    /// <summary>The car followed by a rig without a follow camera of its own (the second player's, say).</summary>
+    public Transform? Target { get; set; }
+
     private readonly List<NavMeshSurface> m_surfaces = new();
     private Camera? m_camera;
     private CameraFollow? m_follow;
@@ -48,6 +56,7 @@ public class CameraArenaFit : Component
         if (m_camera is null) return;
         var (top, bottom) = HudBand.Covers(m_camera.PixelRect);
         top = MathF.Max(top, m_topCover);
+        float unheld = Transform.Position.X;
         if (Arena(out var min, out var max))
         {
             // The footprint on the ground plane of the view below the HUD, as offsets from the rig: its corners' rays
@@ -61,15 +70,16 @@ public class CameraArenaFit : Component
             }
         }
         KeepClear(top, bottom);
+        var held = Transform.Position;
+        if (held.X != unheld && Followed() is { } car) Transform.Position = held with { X = KeepInView(car.Position, held.X, unheld) };
     }
 
     // Moves the view along the arena's depth so that the followed car, balloons and gauge included, shows between the
     // bands at the top and at the bottom of the view (centred between them when it cannot fit).
     private void KeepClear(float top, float bottom)
     {
-        m_follow ??= GetComponent<CameraFollow>();
-        var target = m_follow?.Target;
-        if (!target.Exists())
+        var target = Followed();
+        if (target is null)
         {
             m_clearShift = 0;
             return;
@@ -118,6 +128,37 @@ public class CameraArenaFit : Component
         if (MathF.Abs(direction.Y) < 1e-4f) return 0;
         var onRow = origin + direction * ((point.Y - origin.Y) / direction.Y);
         return point.Z - onRow.Z;
+    }
+
+    private Transform? Followed()
+    {
+        m_follow ??= GetComponent<CameraFollow>();
+        var target = m_follow?.Target ?? Target;
+        return target.Exists() ? target : null;
+    }
+
+    // The rig's place along x, held at x, let back towards where it was unheld (which shows the car) just as far as
+    // keeps the car's centre in view, found by halving; a car already in view leaves the hold as it is.
+    private float KeepInView(Vec3 car, float x, float unheld)
+    {
+        if (CentreInView(car, 0)) return x;
+        float lose = 0, keep = 1;
+        for (int i = 0; i < 12; i++)
+        {
+            float t = (keep + lose) / 2;
+            if (CentreInView(car, (unheld - x) * t)) keep = t;
+            else lose = t;
+        }
+        return x + (unheld - x) * keep;
+    }
+
+    // Whether the car's centre shows with the rig moved sideways by a shift: inside a margin of a wide view's width,
+    // anywhere in a portrait one (which is no wider than the arena's floor and is held to its walls).
+    private bool CentreInView(Vec3 car, float shift)
+    {
+        var view = m_camera!.WorldToViewportPoint(car - new Vec3(shift, 0, 0));
+        float margin = CameraAutoFit.IsWide(m_camera.PixelRect.Size) ? WIDE_SIDE_MARGIN : 0;
+        return view.Z > 0 && view.X >= margin && view.X <= 1 - margin;
     }
 
     // Moves a position so that [p + low, p + high] lies in [min, max], or centres it when it cannot.

@@ -3,7 +3,7 @@ using BalloonArena.Engine;
 /// <summary>
 /// A short, small shake of the camera when the player's car is hit: the camera is pushed about its resting place
 /// in its own plane by a wobble that dies away. The wobble is a fixed sum of sines, so it draws on no random
-/// generator and a run repeats the same.
+/// generator and a run repeats the same. With two players on one screen each view shakes for its own player's car.
 /// </summary>
 public class CameraShake : Component
 {
@@ -11,8 +11,11 @@ public class CameraShake : Component
 
     [Data] internal float m_duration = 0.22f;
     [Data] internal float m_amplitude = 0.18f;
+    /// <summary>The seat whose car's hits shake this camera: 1 for the second player's view; the first player's
+    /// (or the only player's) otherwise.</summary>
+    [Data] internal int m_seat;
 
-    private readonly GameplayEvents.ScoreDelegate m_onHit;
+    private readonly GameplayEvents.SeatScoreDelegate m_onHit;
     private Vec3 m_rest;
     private float m_time = -1;
 
@@ -26,13 +29,13 @@ public class CameraShake : Component
         m_time = 0;
     }
 
-    protected override void OnCreate() => GameplayEvents.MissileHitEvent += m_onHit;
+    protected override void OnCreate() => GameplayEvents.PlayerHitEvent += m_onHit;
 
-    protected override void OnDestroy() => GameplayEvents.MissileHitEvent -= m_onHit;
+    protected override void OnDestroy() => GameplayEvents.PlayerHitEvent -= m_onHit;
 
-    private void GameplayEvents_MissileHitEvent(bool balloonAwarded)
+    private void GameplayEvents_MissileHitEvent(int seat, bool balloonAwarded)
     {
-        if (!balloonAwarded) Shake();
+        if (!balloonAwarded && Math.Max(seat, 0) == m_seat) Shake();
     }
 
     protected override void OnLateUpdate()

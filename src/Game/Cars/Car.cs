@@ -49,6 +49,9 @@ public class Car : Component
 
     public bool IsPlayer => m_isPlayer;
 
+    /// <summary>The seat of a player's car shared on one screen (0 or 1); -1 for a player alone or a computer car.</summary>
+    public int Seat => m_isPlayer ? GetComponent<Controller>()?.Seat ?? -1 : -1;
+
     protected override void OnStart()
     {
         if (Lacks(includeInactive: false) is { } missing) throw Missing(missing);
@@ -68,7 +71,7 @@ public class Car : Component
     {
         if (m_isPlayer)
         {
-            int seat = GetComponent<Controller>()?.Seat ?? -1;
+            int seat = Seat;
             m_rankedPlayer!.Init(PlayerName(seat), true);
             // The second of two players has a camera of its own.
             if (seat <= 0) CameraFollow.Instance.SetTarget(m_modelContainer!.Transform);

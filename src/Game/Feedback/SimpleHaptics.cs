@@ -77,6 +77,15 @@ public static class SimpleHaptics
     }
 
     /// <summary>Waits a random share of <paramref name="timeBetweenHaptics"/> before each of the pulses.</summary>
+    /// <summary>Plays the feedback of a type on one gamepad (0 is the first): a player's own pad when two share the
+    /// screen. Bursts are not spread here.</summary>
+    public static void TriggerOnPad(Type type, int pad)
+    {
+        if (!Enabled) return;
+        var (strength, seconds) = HapticFeedback.Pulse(type);
+        if (seconds > 0f) Haptics.Output.Rumble(pad, strength, seconds);
+    }
+
     public static IEnumerator<Wait> PlayFireworksHaptics(int hapticBurstAmount, float timeBetweenHaptics)
     {
         var random = new Random(unchecked((int)Clock.Current.TickCount));

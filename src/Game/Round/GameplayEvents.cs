@@ -12,10 +12,14 @@ public class GameplayEvents : Component
     public delegate void IntDelegate(int value);
     public delegate void FloatDelegate(float value);
     public delegate void LongDelegate(long value);
+    public delegate void SeatScoreDelegate(int seat, bool balloonAwarded);
 
     public static event BasicDelegate? InitialCountDownFinished;
     public static event BasicDelegate? TimerFinishedEvent;
     public static event ScoreDelegate? MissileHitEvent;
+    /// <summary>With every missile hit event, the seat of the player it was about: -1 alone, 0 or 1 of two on one
+    /// screen, whose feedback (shake, flash, rumble) belongs to that player's half and pad.</summary>
+    public static event SeatScoreDelegate? PlayerHitEvent;
     public static event BasicDelegate? BumperHitEvent;
     public static event BasicDelegate? LevelComplete;
     public static event BasicDelegate? GameOver;
@@ -30,6 +34,13 @@ public class GameplayEvents : Component
     public static void SendTimerFinishedEvent() => TimerFinishedEvent?.Invoke();
 
     public static void SendMissileHitEvent(bool balloonAwarded) => MissileHitEvent?.Invoke(balloonAwarded);
+
+    /// <summary>The missile hit event of a player's car, then its seat's.</summary>
+    public static void SendMissileHitEvent(bool balloonAwarded, int seat)
+    {
+        SendMissileHitEvent(balloonAwarded);
+        PlayerHitEvent?.Invoke(seat, balloonAwarded);
+    }
 
     public static void SendBumperHitEventEvent() => BumperHitEvent?.Invoke();
 
@@ -46,6 +57,7 @@ public class GameplayEvents : Component
         InitialCountDownFinished = null;
         TimerFinishedEvent = null;
         MissileHitEvent = null;
+        PlayerHitEvent = null;
         BumperHitEvent = null;
         LevelComplete = null;
         GameOver = null;

@@ -28,6 +28,7 @@ public class GameScreen : Screen
     {
         GameplayEvents.InitialCountDownFinished += GameplayEvents_InitialCountDownFinished;
         GameplayEvents.MissileHitEvent += GameplayEvents_MissileHitEvent;
+        GameplayEvents.PlayerHitEvent += GameplayEvents_PlayerHitEvent;
         m_countdown?.InitCountdown();
     }
 
@@ -35,6 +36,7 @@ public class GameScreen : Screen
     {
         GameplayEvents.InitialCountDownFinished -= GameplayEvents_InitialCountDownFinished;
         GameplayEvents.MissileHitEvent -= GameplayEvents_MissileHitEvent;
+        GameplayEvents.PlayerHitEvent -= GameplayEvents_PlayerHitEvent;
     }
 
     public void GameplayEvents_InitialCountDownFinished()
@@ -58,6 +60,15 @@ public class GameScreen : Screen
         m_scorePopup.Object.SetActive(true);
         m_scorePopup.Text = balloonAwarded ? "+1" : "-1";
         m_scorePopup.Colour = balloonAwarded ? m_popupGainColour : m_popupLossColour;
+    }
+
+    // The flash belongs to the view of the player who was hit: the whole canvas, or that player's half of a split one.
+    private void GameplayEvents_PlayerHitEvent(int seat, bool balloonAwarded)
+    {
+        if (balloonAwarded || !m_hitFlash.Exists() || m_hitFlash.GetComponent<UiRect>() is not { } rect) return;
+        var area = Object.World.FindFirstActive<SplitScreen>() is { Split: true } ? SplitScreen.AreaOf(seat, Input.ScreenSize) : Rect.Unit;
+        rect.AnchorMin = area.Min;
+        rect.AnchorMax = area.Min + area.Size;
     }
 
     private void RoundTimeUp()

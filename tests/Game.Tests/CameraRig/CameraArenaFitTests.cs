@@ -64,10 +64,19 @@ public class CameraArenaFitTests
         _world.RunFrames(2, 1 / 60f);
         var (min, max) = Footprint();
         // Floor half-extents plus the walls' metre and the sliver allowed beyond them.
-        Assert.InRange(min.X, -13.41f, 13.41f);
-        Assert.InRange(max.X, -13.41f, 13.41f);
         Assert.InRange(min.Y, -16.41f, 16.41f);
         Assert.InRange(max.Y, -16.41f, 16.41f);
+        // Sideways too, unless the car would then leave the view: the view is held back only as far as keeps the
+        // car's centre at its edge.
+        var car = _camera.WorldToViewportPoint(_target.Transform.Position);
+        Assert.InRange(car.X, -0.001f, 1.001f);
+        bool atEdge = car.X < 0.01f || car.X > 0.99f;
+        if (!atEdge)
+        {
+            Assert.InRange(min.X, -13.41f, 13.41f);
+            Assert.InRange(max.X, -13.41f, 13.41f);
+        }
+        else Assert.True(MathF.Abs(_rig.Transform.Position.X) < MathF.Abs(x) + 0.01f, "the view held past the car");
     }
 
     [Fact]

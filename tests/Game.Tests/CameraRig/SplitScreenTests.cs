@@ -1,0 +1,87 @@
+using System.Numerics;
+using BalloonArena.Engine;
+using BalloonArena.Game.Tests.Feedback;
+using BalloonArena.Game.Tests.UI;
+
+namespace BalloonArena.Game.Tests.CameraRig;
+
+/// <summary>A round for two splits the window between the players' views, each following its own car and feeling
+/// its own car's hits; leaving the round gives the first view the whole window again.</summary>
+public class SplitScreenTests
+{
+    private readonly HeadlessGame _game = new();
+    private readonly TestPad _pad = new();
+
+    private SplitScreen Split => _game.World.FindFirstActive<SplitScreen>()!;
+
+    private void StartTwoPlayers(Vector2 screen)
+    {
+        _game.Input.ScreenSize = screen;
+        Haptics.Output = _pad;
+        _game.StartRound("TwoPlayersButton");
+        _game.RunSeconds(1);
+    }
+
+    public static TheoryData<float, float, float, float, float, float> Shapes => new()
+    {
+        // Portrait windows stack the views, the first player's on top; square and wide ones put them side by side.
+        { 1080, 1920, 0, 0.5f, 0, 0 },
+        { 1080, 1080, 0, 0, 0.5f, 0 },
+        { 1920, 1080, 0, 0, 0.5f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EachPlayerHasAViewOfTheirOwnCarInTheirPartOfTheWindow(float width, float height, float firstX, float firstY, float secondX, float secondY)
+    {
+        StartTwoPlayers(new Vector2(width, height));
+        Assert.True(Split.Split);
+        var first = Split.CameraOf(0)!;
+        var second = Split.CameraOf(1)!;
+        Assert.NotSame(first, second);
+        Assert.Equal(new Vector2(firstX, firstY), Split.m_firstView!.m_area.Min);
+        Assert.Equal(new Vector2(secondX, secondY), Split.m_secondView!.m_area.Min);
+        Assert.Equal(0.5f, Split.m_firstView.m_area.Size.X * Split.m_firstView.m_area.Size.Y, 4);
+
+        // Each car shows in its own player's view.
+        foreach (var car in GameManager.Instance.PlayerCars())
+        {
+            var view = Split.CameraOf(car.Seat)!.WorldToViewportPoint(car.m_modelContainer!.Transform.Position);
+            Assert.InRange(view.X, 0f, 1f);
+            Assert.InRange(view.Y, 0f, 1f);
+        }
+    }
+
+    [Fact]
+    public void ASecondPlayersHitShakesAndRumblesOnlyTheirOwnViewAndPad()
+    {
+        StartTwoPlayers(new Vector2(1920, 1080));
+        var firstShake = Split.CameraOf(0)!.GetComponent<CameraShake>()!;
+        var secondShake = Split.CameraOf(1)!.GetComponent<CameraShake>()!;
+        _pad.Pads.Clear();
+
+        GameplayEvents.SendMissileHitEvent(false, 1);
+        Assert.True(secondShake.Shaking);
+        Assert.False(firstShake.Shaking);
+        Assert.Equal([1], _pad.Pads);
+
+        GameplayEvents.SendMissileHitEvent(true, 0);
+        Assert.Equal([1, 0], _pad.Pads);
+        Assert.False(firstShake.Shaking);
+    }
+
+    [Fact]
+    public void LeavingTheRoundGivesTheFirstViewTheWholeWindow()
+    {
+        StartTwoPlayers(new Vector2(1920, 1080));
+        _game.Press(Key.Escape);
+        _game.Tap("QuitButton");
+        _game.RunFrames(30);
+
+        Assert.False(GameManager.Instance.TwoPlayers);
+        Assert.False(Split.Split);
+        Assert.False(Split.m_secondRig!.ActiveSelf);
+        Assert.Equal(Rect.Unit, Split.m_firstView!.m_area);
+        Assert.Single(_game.World.FindSystem<RenderRegistry>()!.Cameras);
+    }
+}
