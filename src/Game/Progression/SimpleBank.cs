@@ -19,7 +19,9 @@ public class SimpleBank : MonoSingleton<SimpleBank>
 
     public override void Init()
     {
-        m_money = PlayerPrefsExtension.GetLong(PREFS_BANK, 0);
+        // A stored balance below 0 (a file edited by hand, say) reads as an empty bank, as a stored level below 0
+        // reads as a new player's; the store keeps what it holds until the balance changes.
+        m_money = Math.Max(0, PlayerPrefsExtension.GetLong(PREFS_BANK, 0));
         SendMoneyValueChanged(m_money);
     }
 

@@ -20,7 +20,8 @@ public sealed class BankAndResourcesTests : ProgressionScene
     [InlineData("250", 250L)]
     [InlineData("lots", 0L)]
     [InlineData("99999999999999999999", 0L)]
-    [InlineData("-40", -40L)]
+    [InlineData("-40", 0L)]
+    [InlineData("-2147483594", 0L)]
     public void TheBalanceLoadsFromTheStoreAndIsAnnounced(string? stored, long balance)
     {
         var bank = Bank(stored);
@@ -35,7 +36,9 @@ public sealed class BankAndResourcesTests : ProgressionScene
     [InlineData(-30L, 0L, false, -30L)]
     public void APurchaseTakesTheCostOnlyWhenTheBalanceCoversIt(long balance, long cost, bool bought, long after)
     {
-        var bank = Bank(balance.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A balance below 0 is not read from the store (it reads as 0), but money taken away can leave one.
+        var bank = Bank(null);
+        bank.OverrideMoney(balance);
         _events.Clear();
 
         Assert.Equal(bought, bank.CanAfford(cost));

@@ -63,6 +63,22 @@ public sealed class ExperienceTests : ProgressionScene
         Assert.Equal(0.5f, manager.CurrentXPNormalized, 1e-6f);
     }
 
+    [Theory]
+    [InlineData(1, -2147483548, 1, 100)]
+    [InlineData(0, -2147483548, 0, 0)]
+    [InlineData(-5, 40, 0, 40)]
+    [InlineData(99, 40, 3, 500)]
+    public void StoredRankAndExperienceAreKeptWithinTheirRange(int storedLevel, int storedXp, int level, int xp)
+    {
+        Preferences.Store.SetInt(ExperienceManager.CURRENT_LEVEL, storedLevel);
+        Preferences.Store.SetInt(ExperienceManager.CURRENT_XP, storedXp);
+
+        var manager = Manager(Table(100, 250, 500));
+
+        Assert.Equal((level, xp), (manager.Level, manager.CurrentXP));
+        Assert.InRange(manager.CurrentXPNormalized, 0f, 1f);
+    }
+
     [Fact]
     public void WithoutPersistenceEveryStartBeginsAtLevelZeroAndNothingIsStored()
     {
