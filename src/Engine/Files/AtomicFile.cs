@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace BalloonArena.Engine;
 
 /// <summary>Replaces a file whole or not at all: a temp file beside it is written, flushed to disk and renamed over it.</summary>
@@ -53,6 +55,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            if (kind == FileKind.Regular) KeepOwner(target, temp, path);
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,6 +70,30 @@ public static class AtomicFile
             throw new IOException($"{path}: the file would be larger than the file-size limit allows", e);
         }
     }
+
+    /// <summary>
+    /// Gives the replacement the owner and group of the file it replaces: a game run by another user (root, say)
+    /// must not leave the player a file the player cannot read. Only a privileged process can give a file away; an
+    /// ordinary one that does not own the file refuses to replace it, and one that cannot keep just the group goes on.
+    /// </summary>
+    private static void KeepOwner(string target, string temp, string path)
+    {
+        if (OperatingSystem.IsWindows() || !FileKinds.Owner(target, out uint user, out uint group)) return;
+        uint myUser = GetEffectiveUser(), myGroup = GetEffectiveGroup();
+        if (user == myUser && group == myGroup) return;
+        if (ChangeOwner(temp, user, group) == 0) return;
+        if (user != myUser)
+            throw new IOException($"{path} belongs to another user (uid {user}); it is not replaced by a file of this user's");
+    }
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEffectiveUser();
+
+    [DllImport("libc", EntryPoint = "getegid")]
+    private static extern uint GetEffectiveGroup();
+
+    [DllImport("libc", EntryPoint = "chown", SetLastError = true)]
+    private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint user, uint group);
 
     private static void DeleteRegular(string path)
     {

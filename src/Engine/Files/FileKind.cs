@@ -66,6 +66,19 @@ public static class FileKinds
         return full;
     }
 
+    /// <summary>The owner and group of what the path finally names; false when nothing is there (or on Windows).</summary>
+    public static bool Owner(string path, out uint user, out uint group)
+    {
+        user = group = 0;
+        if (OperatingSystem.IsWindows()) return false;
+        var status = new byte[StatusBytes];
+        if (Stat(path, status) != 0) return false;
+        // After the flags and the mode: the user and the group, 32 bits each.
+        user = BitConverter.ToUInt32(status, 8);
+        group = BitConverter.ToUInt32(status, 12);
+        return true;
+    }
+
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi)]
     private static extern int Stat(string path, [Out] byte[] status);
 }

@@ -41,6 +41,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     private long _dirtySince = -1;
     private bool _writesDisabled;
+    // The last save failed (a full disk, say); the next waits for a change, or an explicit save.
+    private bool _failing;
+    private bool _waitForChange;
 
     /// <summary>Opens the store kept in the file at that path (which need not exist yet).</summary>
     public FilePreferenceStore(string path, TextWriter? warnings = null)
@@ -62,7 +65,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public bool HasUnsavedChanges => _dirtySince >= 0;
 
     /// <summary>False when the file is not written: it could not be, it is no regular file, or another process holds it.</summary>
-    public bool IsPersistent => !_writesDisabled;
+    public bool IsPersistent => !_writesDisabled && !_failing;
 
     /// <summary>Another running process (another game) had the file when this store opened it: this store never writes it.</summary>
     public bool HeldByAnotherProcess { get; private set; }
@@ -103,24 +106,28 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             AtomicFile.Replace(Target, bytes);
             _dirtySince = -1;
+            if (_failing) Warn($"preferences are saved to {Path} again");
+            _failing = _waitForChange = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writesDisabled = true;
-            Warn($"warning: cannot write preferences to {Path} ({OneLine(e.Message)}); they are kept in memory for this run");
+            // Tried again at the next save point (the next change, or quitting); said once until a save works.
+            if (!_failing) Warn($"warning: cannot write preferences to {Path} ({OneLine(e.Message)}); kept in memory, and saved again at the next change");
+            _failing = _waitForChange = true;
         }
     }
 
     /// <summary>Saves when changes have waited <see cref="SaveDelay"/>; cheap when there are none.</summary>
     public void SaveIfDue()
     {
-        if (_dirtySince < 0 || _writesDisabled) return;
+        if (_dirtySince < 0 || _writesDisabled || _waitForChange) return;
         if (Stopwatch.GetElapsedTime(_dirtySince) >= SaveDelay) Save();
     }
 
     protected override void Changed()
     {
         if (_dirtySince < 0) _dirtySince = Stopwatch.GetTimestamp();
+        _waitForChange = false;
     }
 
     private void Load()
@@ -172,7 +179,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (problems.Count > 0)
         {
             string list = string.Join("; ", problems);
-            SetAside($"holding {problems.Count} bad entr{(problems.Count == 1 ? "y" : "ies")}, dropped ({list})", move: false);
+            // Once the original is kept aside, the file is written again without the bad entries, so the next start
+            // neither warns again nor keeps another copy.
+            if (SetAside($"holding {problems.Count} bad entr{(problems.Count == 1 ? "y" : "ies")}, dropped ({list})", move: false, bytes))
+                Changed();
         }
     }
 
@@ -224,6 +234,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private List<string> Parse(byte[] bytes)
     {
         var problems = new List<string>();
+        var twoKinds = new List<string>();
         int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
         using var doc = JsonDocument.Parse(bytes.AsMemory(start), s_readOptions);
         var root = doc.RootElement;
@@ -263,8 +274,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                         "floats" => ReadFloat(entry.Value),
                         _ => ReadString(entry.Value),
                     };
-                    if (value is { } v) Values[key] = v;
-                    else problems.Add($"{sectionName}.{key} is not {Expected(sectionName)}");
+                    if (value is not { } v) problems.Add($"{sectionName}.{key} is not {Expected(sectionName)}");
+                    else if (Values.TryGetValue(key, out var first) && first.Kind != v.Kind)
+                    {
+                        // One name under two kinds: both are kept, and each is read as the kind asked for.
+                        AlsoAs[key] = v;
+                        twoKinds.Add(key);
+                    }
+                    else Values[key] = v;
                 }
                 catch (InvalidOperationException)
                 {
@@ -273,6 +290,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
             }
         }
+        if (twoKinds.Count > 0)
+            Warn($"warning: preferences file {Path} holds {string.Join(", ", twoKinds.Select(k => $"'{k}'"))} under two kinds " +
+                 "(an integer and a string, say); both are kept, and each is read as the kind asked for");
         return problems;
     }
 
@@ -316,7 +336,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private void WriteSection(Utf8JsonWriter w, string name, PreferenceKind kind)
     {
         w.WriteStartObject(name);
-        foreach (var (key, v) in Values.OrderBy(static e => e.Key, StringComparer.Ordinal))
+        foreach (var (key, v) in Values.Concat(AlsoAs).OrderBy(static e => e.Key, StringComparer.Ordinal))
         {
             if (v.Kind != kind) continue;
             switch (kind)
@@ -350,12 +370,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// Keeps the file as it was under a new name: moved when nothing of it was used, copied when its good entries
     /// were, so the file stays whole until the next save replaces it. Another game's file is left alone.
     /// </summary>
-    private void SetAside(string reason, bool move)
+    private bool SetAside(string reason, bool move, byte[]? content = null)
     {
         if (HeldByAnotherProcess)
         {
             Warn($"warning: preferences file {Path} is {reason}; it belongs to the other game and is left as it is");
-            return;
+            return false;
+        }
+        if (!move && content is not null && KeptAsideAlready(content) is { } earlier)
+        {
+            Warn($"warning: preferences file {Path} is {reason}; the original was kept as {earlier} before");
+            return true;
         }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{Target}.corrupt-{stamp}";
@@ -367,13 +392,31 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             Warn(move
                 ? $"warning: preferences file {Path} is {reason}; kept it as {aside} and started from defaults"
                 : $"warning: preferences file {Path} is {reason}; kept the original as {aside}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never overwrite a file we could neither read nor keep: the player may still want it.
             _writesDisabled = true;
             Warn($"warning: preferences file {Path} is {reason} and could not be kept aside ({OneLine(e.Message)}); using what read, in memory for this run");
+            return false;
         }
+    }
+
+    /// <summary>A copy kept aside earlier with exactly these bytes, if there is one.</summary>
+    private string? KeptAsideAlready(byte[] content)
+    {
+        var folder = System.IO.Path.GetDirectoryName(Target)!;
+        try
+        {
+            foreach (var copy in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(Target) + ".corrupt-*").Order(StringComparer.Ordinal))
+            {
+                if (FileKinds.Of(copy, out long size) != FileKind.Regular || size != content.Length) continue;
+                if (File.ReadAllBytes(copy).AsSpan().SequenceEqual(content)) return copy;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     private void Warn(string line) => Warnings.WriteLine(line);

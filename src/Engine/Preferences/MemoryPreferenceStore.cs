@@ -5,7 +5,14 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
+    // A key the file held under two kinds (an integer and a string of one name): the value of the other kind, so
+    // that each is read as the kind asked for. Writing the key again leaves it one value, as the store has.
+    private readonly Dictionary<string, PreferenceValue> _alsoAs = new(StringComparer.Ordinal);
+
     internal Dictionary<string, PreferenceValue> Values => _values;
+
+    /// <summary>The values of keys held under a second kind as well, besides <see cref="Values"/>.</summary>
+    internal Dictionary<string, PreferenceValue> AlsoAs => _alsoAs;
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PreferenceKind.Int, out var v) ? v.Int : defaultValue;
@@ -35,13 +42,14 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) Changed();
+        if (_values.Remove(key) | _alsoAs.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _alsoAs.Clear();
         Changed();
     }
 
@@ -53,13 +61,15 @@ public class MemoryPreferenceStore : IPreferenceStore
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out value) && value.Kind == kind;
+        if (_values.TryGetValue(key, out value) && value.Kind == kind) return true;
+        return _alsoAs.Count > 0 && _alsoAs.TryGetValue(key, out value) && value.Kind == kind;
     }
 
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        bool second = _alsoAs.Count > 0 && _alsoAs.Remove(key);
+        if (!second && _values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         Changed();
     }

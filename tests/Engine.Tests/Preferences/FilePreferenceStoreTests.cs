@@ -120,6 +120,96 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    private string[] WarningLines => _warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void AKeyUnderTwoKindsIsSaidOnceAndEachKindReadsAsAsked()
+    {
+        File.WriteAllText(File_, """{"ints": {"CurrentLevel": 12}, "strings": {"CurrentLevel": "twelve"}}""");
+
+        var store = Open();
+
+        Assert.Equal(12, store.GetInt("CurrentLevel"));
+        Assert.Equal("twelve", store.GetString("CurrentLevel"));
+        var warning = Assert.Single(WarningLines);
+        Assert.Contains("'CurrentLevel' under two kinds", warning);
+        // Written again, the key has the one value it was given.
+        store.SetInt("CurrentLevel", 13);
+        store.Save();
+        var again = Open();
+        Assert.Equal((13, "none"), (again.GetInt("CurrentLevel"), again.GetString("CurrentLevel", "none")));
+    }
+
+    [Fact]
+    public void ABadEntryIsKeptAsideOnceAndDroppedFromTheFile()
+    {
+        const string bad = """{"ints": {"CurrentLevel": 4, "coins": "many"}}""";
+        File.WriteAllText(File_, bad);
+
+        // Two starts that end before a save (killed, say) keep one copy of the same bad file.
+        Open();
+        Open().Save();
+        var aside = Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+        Assert.Equal(bad, File.ReadAllText(aside));
+        Assert.Equal(2, WarningLines.Length);
+
+        // The save dropped the bad entry: the next start reads the file whole and keeps no copy.
+        _warnings.GetStringBuilder().Clear();
+        var next = Open();
+        Assert.Equal(4, next.GetInt("CurrentLevel"));
+        Assert.DoesNotContain("coins", File.ReadAllText(File_));
+        Assert.Empty(WarningLines);
+        Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AfterAFailedSaveTheNextChangeSavesAgainAndSaysSoOnce()
+    {
+        // A plain file where the folder should be makes saving fail, even for a privileged user.
+        string folder = Path.Combine(_dir, "config");
+        File.WriteAllText(folder, "");
+        var store = Open(Path.Combine(folder, "preferences.json"));
+        store.SaveDelay = TimeSpan.Zero;
+        store.SetInt("a", 1);
+        store.SaveIfDue();
+        store.SetInt("a", 2);
+        store.SaveIfDue();
+        Assert.Single(WarningLines);
+        Assert.False(store.IsPersistent);
+
+        // The folder can be made now; the next change is saved, and that is said once.
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        store.SaveIfDue();
+        Assert.False(File.Exists(Path.Combine(folder, "preferences.json")));
+        store.SetInt("a", 3);
+        store.SaveIfDue();
+        store.SetInt("a", 4);
+        store.SaveIfDue();
+
+        Assert.Equal(4, Open(Path.Combine(folder, "preferences.json")).GetInt("a"));
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, WarningLines.Length);
+        Assert.Contains("saved to", WarningLines[1]);
+    }
+
+    [Fact]
+    public void AReplacedFileKeepsItsOwnerAndGroup()
+    {
+        // Giving a file away takes a privileged process, as a game run by root is.
+        if (Environment.UserName != "root") return;
+        File.WriteAllText(File_, """{"ints": {"CurrentLevel": 1}}""");
+        using (var chown = System.Diagnostics.Process.Start("chown", new[] { "12345:12346", File_ })!) chown.WaitForExit();
+
+        var store = Open();
+        store.SetInt("CurrentLevel", 2);
+        store.Save();
+
+        Assert.True(FileKinds.Owner(File_, out uint user, out uint group));
+        Assert.Equal((12345u, 12346u), (user, group));
+        Assert.Equal(2, Open().GetInt("CurrentLevel"));
+    }
+
     [Fact]
     public void DefaultPathFollowsXdgConfigHome()
     {
