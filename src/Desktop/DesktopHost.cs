@@ -143,7 +143,8 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     public static int RunGame(HostOptions options, WorldServices services)
     {
         // An explicit size wins; otherwise the window opens as it was left.
-        var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        var (width, height) = options.Size ?? WindowMemory.RememberedSize(services.Preferences, DisplayProbe.ScreenSize()) ??
+                              (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         var (host, world) = OpenGame(width, height, () => GameSetup.CreateWorld(services),
             smoothing: EdgeSmoothingSetting.Read(services.Preferences));
         using var _ = host;

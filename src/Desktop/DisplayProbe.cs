@@ -47,6 +47,16 @@ internal static class DisplayProbe
         return null;
     }
 
+    /// <summary>The size of the default screen of the display probed, while its connection is open; null otherwise.</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (s_library == IntPtr.Zero) return null;
+        var screen = Marshal.GetDelegateForFunctionPointer<DefaultScreen>(NativeLibrary.GetExport(s_library, "XDefaultScreen"))(s_connection);
+        var width = Marshal.GetDelegateForFunctionPointer<ScreenMeasure>(NativeLibrary.GetExport(s_library, "XDisplayWidth"))(s_connection, screen);
+        var height = Marshal.GetDelegateForFunctionPointer<ScreenMeasure>(NativeLibrary.GetExport(s_library, "XDisplayHeight"))(s_connection, screen);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
     /// <summary>Closes the probe's connection, once the window has its own.</summary>
     public static void Release()
     {
@@ -66,4 +76,10 @@ internal static class DisplayProbe
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int CloseDisplay(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int DefaultScreen(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ScreenMeasure(IntPtr display, int screen);
 }

@@ -20,12 +20,29 @@ internal sealed class WindowMemory
     private int _height;
     private bool _fullscreen;
 
-    /// <summary>The size kept from an earlier run in the run's store (read before its world exists), if there is a usable one.</summary>
-    public static (int Width, int Height)? RememberedSize(IPreferenceStore? store)
+    /// <summary>
+    /// The size kept from an earlier run in the run's store (read before its world exists), if there is a usable one,
+    /// at most the screen the window opens on (when it is known): a window larger than the screen is slow to draw
+    /// and cannot be seen whole. A size that is no size (0, below 0, beyond any screen) is dropped from the store, and
+    /// one larger than the screen is stored as it is cut.
+    /// </summary>
+    public static (int Width, int Height)? RememberedSize(IPreferenceStore? store, (int Width, int Height)? screen)
     {
-        if (store is null) return null;
+        if (store is null || !store.HasKey(WidthKey) && !store.HasKey(HeightKey)) return null;
         int w = store.GetInt(WidthKey, 0), h = store.GetInt(HeightKey, 0);
-        return w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize ? (w, h) : null;
+        if (w is < MinSize or > MaxSize || h is < MinSize or > MaxSize)
+        {
+            store.DeleteKey(WidthKey);
+            store.DeleteKey(HeightKey);
+            return null;
+        }
+        if (screen is ({ } sw, { } sh) && sw >= MinSize && sh >= MinSize && (w > sw || h > sh))
+        {
+            (w, h) = (Math.Min(w, sw), Math.Min(h, sh));
+            store.SetInt(WidthKey, w);
+            store.SetInt(HeightKey, h);
+        }
+        return (w, h);
     }
 
     /// <summary>Follows the window from its size now: only later changes are kept (a size given on the command line is
@@ -52,6 +69,8 @@ internal sealed class WindowMemory
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w == _width && h == _height) return;
         (_width, _height) = (w, h);
+        // Only a size the next start can use is kept.
+        if (w is < MinSize or > MaxSize || h is < MinSize or > MaxSize) return;
         store.SetInt(WidthKey, w);
         store.SetInt(HeightKey, h);
     }
