@@ -77,6 +77,7 @@ public sealed class BotRounds
                 level = GameManager.Instance.DisplayLevel;
                 arena = ArenaName();
                 m_tally.Reset();
+                Pickups.Of(m_world).ClearCount();
                 inRound = true;
             }
             else if (inRound && screen is not GameScreen && screen is not PauseScreen) inRound = false;
@@ -87,7 +88,7 @@ public sealed class BotRounds
                 // Noted on every frame of the results, so the last one before they are left stands: the game-over
                 // screen that follows clears the arena at once.
                 shown = new LevelResult(level, arena, FinalRanking(), m_tally.Fired, m_tally.Hits, m_tally.PlayerFired,
-                    m_tally.PlayerHits, frames, m_second is null ? "YOU" : "P1+P2") { Round = round };
+                    m_tally.PlayerHits, frames, m_second is null ? "YOU" : "P1+P2") { Round = round, PickupsTaken = PickupsTaken() };
             }
             else if (shown is not null && result is null && screen is GameOverScreen)
             {
@@ -114,6 +115,12 @@ public sealed class BotRounds
         var entries = new List<LevelResult.Entry>(players.Count);
         foreach (var p in players) entries.Add(new LevelResult.Entry(p.Name, p.Points));
         return entries;
+    }
+
+    private int[] PickupsTaken()
+    {
+        var pickups = Pickups.Of(m_world);
+        return Enum.GetValues<PickupKind>().Select(pickups.Taken).ToArray();
     }
 
     private bool LevelLoaded()

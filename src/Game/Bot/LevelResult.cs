@@ -18,6 +18,9 @@ public sealed record LevelResult(
     /// <summary>What the round's frames allocated, from the start control's press to the results.</summary>
     public RoundGarbage Round { get; init; }
 
+    /// <summary>The pickups the cars took in the round, by kind (indexed by <see cref="PickupKind"/>).</summary>
+    public IReadOnlyList<int> PickupsTaken { get; init; } = [];
+
     /// <summary>One line: "level 3 Scene6Wide: YOU 5, Mila 4, ...; rockets 31 fired, 18 hits (YOU 8 fired, 5 hits)";
     /// in a round for two the players' rockets are counted together, as "(P1+P2 8 fired, 5 hits)".</summary>
     public override string ToString()

@@ -43,6 +43,10 @@ public class Car : Component
     internal SharedStock? m_balloonStock;
     internal SharedStock? m_rocketStock;
 
+    // The next shot: how many rockets, and the angle in degrees between neighbours.
+    internal int m_nextShotRockets = 1;
+    internal float m_nextShotSpread;
+
     private readonly Action m_spinFinished;
 
     public Car() => m_spinFinished = SpinFinished;
@@ -126,14 +130,37 @@ public class Car : Component
     public void FireRocket()
     {
         if (Animating || m_rocket is null) return;
+        var forward = Transform.Forward;
+        int rockets = m_nextShotRockets;
+        m_nextShotRockets = 1;
+        for (int i = 0; i < rockets; i++)
+        {
+            // A fan spreads its rockets evenly either side of the nose.
+            float turn = (i - (rockets - 1) / 2f) * m_nextShotSpread;
+            Launch(turn == 0 ? forward : Vec3.Transform(forward, Rotation.CreateFromAxisAngle(Vec3.UnitY, turn * MathF.PI / 180f)));
+        }
+        SoundList.PlayAt(static list => list.RocketLaunch, Transform.Position, IsPlayer);
+        m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
+    }
+
+    /// <summary>Makes the car's next shot a fan of <paramref name="rockets"/> rockets, <paramref name="spread"/> degrees apart.</summary>
+    public void SetNextShot(int rockets, float spread)
+    {
+        m_nextShotRockets = Math.Max(1, rockets);
+        m_nextShotSpread = spread;
+    }
+
+    /// <summary>The next shot is a fan of more than one rocket.</summary>
+    public bool HasFannedShot => m_nextShotRockets > 1;
+
+    private void Launch(Vec3 direction)
+    {
         var missile = RocketStock()!.Take<Missile>(Transform.Parent, true);
         missile.Transform.Position = m_rocketSpawn!.Transform.Position;
         missile.Transform.Rotation = Rotation.Identity;
         missile.m_stock = m_rocketStock;
-        missile.InitRocket(this, Transform.Forward);
+        missile.InitRocket(this, direction);
         missile.LeaveCar(Transform.Position);
-        SoundList.PlayAt(static list => list.RocketLaunch, Transform.Position, IsPlayer);
-        m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }
 
     public bool IsRocketReady() => !Animating;

@@ -36,6 +36,10 @@ public class CarMovement : Component, IControllable
     internal GameState m_state = GameState.RACING;
     internal Vec3 m_direction;
 
+    // A burst of push and speed: its factor and the seconds of driving it has left.
+    internal float m_boostFactor = 1f;
+    internal float m_boostLeft;
+
     // What driving returns to when the knock-back window closes. Round events that arrive inside the window
     // update it, so the round's end is not undone by a knock-back that began before it.
     private bool m_inputEnabledAfterPushBack;
@@ -99,6 +103,16 @@ public class CarMovement : Component, IControllable
 
     public void ControlStart() => m_move = true;
 
+    /// <summary>A burst: for <paramref name="seconds"/> of driving, push and top speed are <paramref name="factor"/> times theirs.</summary>
+    public void Boost(float factor, float seconds)
+    {
+        m_boostFactor = factor;
+        m_boostLeft = seconds;
+    }
+
+    /// <summary>A burst is under way.</summary>
+    public bool Boosted => m_boostLeft > 0;
+
     public void Stop() => m_rigidBody!.Velocity = Vec3.Zero;
 
     /// <summary>The round lets the car drive: true from the start countdown's end to the round's end, knock-backs included.</summary>
@@ -117,6 +131,12 @@ public class CarMovement : Component, IControllable
         if (m_state != GameState.RACING || !m_inputEnabled || m_car!.Animating || Time.DeltaTime <= 0) return;
         float push = m_move ? m_pushStrength : COAST_SHARE * m_pushStrength;
         float cap = m_move ? m_maxSpeed : COAST_SHARE * m_maxSpeed;
+        if (m_boostLeft > 0)
+        {
+            m_boostLeft -= Time.DeltaTime;
+            push *= m_boostFactor;
+            cap *= m_boostFactor;
+        }
         if (m_ground)
         {
             var flat = new Vec3(m_direction.X, 0, m_direction.Z);

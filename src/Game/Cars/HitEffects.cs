@@ -3,7 +3,7 @@ using VexoCore.Extensions;
 
 /// <summary>
 /// What a rocket's hits look like: confetti where a balloon is stolen, the balloon's flight to the shooter, a
-/// puff and a flash where the rocket lands, sparks where it glances off a wall, and a "+1" over the car the
+/// puff and a flash where the rocket lands, sparks where it glances off a wall, a ring of sparks where a shield stops it, and a "+1" over the car the
 /// player's rocket reached. Pictures only: balloons and points have already moved when these play. The emitters
 /// are copied from content templates once, when the effects object is created; the "+1" labels are a small ring
 /// that is reused, so hits allocate nothing here.
@@ -14,13 +14,14 @@ public class HitEffects : Component, IHitRule
     [Data] internal ParticleSystem? m_rocketImpact;
     [Data] internal ParticleSystem? m_impactFlash;
     [Data] internal ParticleSystem? m_wallSparks;
+    [Data] internal ParticleSystem? m_shieldBurst;
     [Data] internal SceneObject? m_scoreFloat;
     [Data] internal int m_scoreFloats = 3;
     [Data] internal float m_scoreFloatHeight = 3.2f;
 
     internal static HitEffects? s_instance;
 
-    private ParticleSystem? m_pop, m_impact, m_flash, m_sparks;
+    private ParticleSystem? m_pop, m_impact, m_flash, m_sparks, m_shieldSparks;
     private SceneObject?[] m_floats = [];
     private int m_nextFloat;
 
@@ -32,6 +33,7 @@ public class HitEffects : Component, IHitRule
         m_impact = Place(m_rocketImpact);
         m_flash = Place(m_impactFlash);
         m_sparks = Place(m_wallSparks);
+        m_shieldSparks = Place(m_shieldBurst);
         if (m_scoreFloat is not null)
         {
             m_floats = new SceneObject?[Math.Max(0, m_scoreFloats)];
@@ -82,6 +84,14 @@ public class HitEffects : Component, IHitRule
             gained.GetComponent<BalloonFlight>()?.FlyFrom(start);
         }
         if (playerScored) ShowScoreFloat(target.Transform.Position + Vec3.UnitY * m_scoreFloatHeight);
+    }
+
+    /// <summary>A shield stopped a rocket at a point: its sparks, flying every way.</summary>
+    public static void ShieldBlock(Vec3 at)
+    {
+        var fx = s_instance;
+        if (!fx.Exists() || fx.m_shieldSparks is null) return;
+        fx.m_shieldSparks.EmitAt(at, fx.m_shieldSparks.Burst, fx.m_shieldSparks.Colour);
     }
 
     /// <summary>A rocket glanced off (or ended at) a wall at a point whose surface faces along the normal.</summary>

@@ -59,6 +59,17 @@ public class AiController : Component
     private Controller? m_playerController;
     private bool m_started;
 
+    /// <summary>How near a pickup must lie for the car to leave its way and go for it.</summary>
+    [Data] internal float m_pickupSight = 8f;
+
+    // The pickup the car is driving to, until it is gone or the car picks a point of its own again.
+    internal Pickup? m_goingFor;
+    private PickupHolder? m_holder;
+    private float m_pickupLook;
+
+    // How often the car looks round for a pickup.
+    private const float PICKUP_LOOK_INTERVAL = 0.25f;
+
     /// <summary>A path routine runs: the car is being steered along a path to its point.</summary>
     internal bool Navigating => m_navigations.Exists(static steps => !steps.IsIdle);
 
@@ -79,6 +90,7 @@ public class AiController : Component
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
         m_carMovement = GetComponent<CarMovement>() ?? throw Missing("a CarMovement");
         m_car = GetComponent<Car>() ?? throw Missing("a Car");
+        m_holder = GetComponent<PickupHolder>();
         ApplyDifficulty();
         m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
         // One path followed, and the next one picked from inside it.
@@ -104,7 +116,11 @@ public class AiController : Component
         if (m_started && !Navigating) ChooseBehaviour();
     }
 
-    protected override void OnUpdate() => UpdateShooting();
+    protected override void OnUpdate()
+    {
+        UpdateShooting();
+        LookForPickups();
+    }
 
     protected override void OnContactBegin(Contact contact) => ChooseBehaviour();
 
@@ -119,13 +135,15 @@ public class AiController : Component
         if (m_car!.Animating || !m_gameRunning || dt <= 0) return;
         if (m_shootBehaviour == AIShootBehaviours.RANDOM)
         {
+            // A fan of rockets is kept for a car in sight, not spent at random.
+            bool keepingFan = m_car.HasFannedShot;
             m_shootTimer -= dt;
             if (m_shootTimer < 0)
             {
-                m_car.FireRocket();
+                if (!keepingFan) m_car.FireRocket();
                 m_shootTimer = SharedRandom.Range(m_minShotDelay, m_maxShotDelay);
             }
-            if (!m_alsoOnSight) return;
+            if (!m_alsoOnSight && !keepingFan) return;
         }
 
         if (m_sightShotTimer > 0) m_sightShotTimer -= dt;
@@ -140,6 +158,7 @@ public class AiController : Component
     public void ChooseBehaviour()
     {
         StopAllRoutines();
+        m_goingFor = null;
         // The frame and the car's id pick the point, so a run replays the same way from the same start. Frames of a
         // freeze do not count, so a paused round picks as the same round without the pause.
         SharedRandom.InitState(unchecked((int)Time.ScaledFrameCount * Object.Id));
@@ -147,6 +166,22 @@ public class AiController : Component
         // A point too far from the mesh stays as it is; the path then leads to the mesh point nearest it.
         NavMesh.SamplePosition(candidate, ROAM_RADIUS, out var hit);
         StartRoutine(NavigateTo(hit.Position));
+    }
+
+    // A pickup lying near, while the car can take one, turns it off its way: it drives to the pickup and, once there
+    // (or once the pickup is gone and the path done), roams again.
+    private void LookForPickups()
+    {
+        if (m_holder is null || !m_gameRunning || Time.DeltaTime <= 0) return;
+        if (m_goingFor is not null && !(m_goingFor.Exists() && m_goingFor.Object.ActiveInHierarchy)) m_goingFor = null;
+        m_pickupLook -= Time.DeltaTime;
+        if (m_pickupLook > 0 || m_goingFor is not null) return;
+        m_pickupLook = PICKUP_LOOK_INTERVAL;
+        if (!m_holder.CanTake || Pickups.Of(Object.World).Nearest(Transform.Position, m_pickupSight) is not { } pickup) return;
+        StopAllRoutines();
+        m_goingFor = pickup;
+        var p = pickup.Transform.Position;
+        StartRoutine(NavigateTo(new Vec3(p.X, Transform.Position.Y, p.Z)));
     }
 
     // Drives along the path to the point corner by corner, and picks the next point at the end of it.

@@ -29,6 +29,10 @@ public class SoundList : Component
     [Data] public AudioClip? BalloonWon;
     [Data] public AudioClip? BalloonLost;
     [Data] public AudioClip? KnockBack;
+    [Data] public AudioClip? PickupShield;
+    [Data] public AudioClip? PickupTriple;
+    [Data] public AudioClip? PickupBoost;
+    [Data] public AudioClip? ShieldBlock;
     [Data] public AudioClip? CountdownTick;
     [Data] public AudioClip? CountdownGo;
     [Data] public AudioClip? ClockTick;

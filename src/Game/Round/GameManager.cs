@@ -19,6 +19,11 @@ public class GameManager : MonoSingleton<GameManager>
 
     /// <summary>Which arena each level plays; none plays the ready-made levels in turn.</summary>
     [Data] internal LevelOrder? m_levelOrder;
+
+    /// <summary>The first displayed level whose arenas put out pickups.</summary>
+    [Data] internal int m_pickupsFromLevel = 1;
+
+    public int PickupsFromLevel => m_pickupsFromLevel;
     /// <summary>The second player's car, which takes the place of the last computer car in a round for two.</summary>
     [Data] internal SceneObject? m_secondPlayerCar;
 

@@ -1,0 +1,108 @@
+using BalloonArena.Engine;
+using VexoCore.Extensions;
+
+/// <summary>
+/// A place in an arena where pickups appear during a round: the first <see cref="m_firstDelay"/> seconds after the
+/// countdown, and again <see cref="m_respawnDelay"/> seconds after one was taken, each time the next of its
+/// templates in turn. A car that drives over it (its centre within the pickup's reach, in the plane) takes it,
+/// unless the car is spinning or already holds one. From the level the game manager names on; nothing before.
+/// </summary>
+public class PickupPlace : Component
+{
+    [Data] internal SceneObject?[] m_pickups = [];
+    [Data] internal float m_firstDelay = 6f;
+    [Data] internal float m_respawnDelay = 12f;
+
+    /// <summary>Which template comes first; the others follow in turn.</summary>
+    [Data] internal int m_firstPickup;
+
+    internal Pickup? m_lying;
+    internal float m_timer;
+    internal int m_next;
+    internal bool m_running;
+
+    private Pickups? m_pickupsOfWorld;
+    private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
+    private readonly GameplayEvents.BasicDelegate m_onTimerFinished;
+
+    public PickupPlace()
+    {
+        m_onCountDownFinished = GameplayEvents_InitialCountDownFinished;
+        m_onTimerFinished = GameplayEvents_TimerFinishedEvent;
+    }
+
+    protected override void OnCreate()
+    {
+        m_pickupsOfWorld = Pickups.Of(Object.World);
+        m_timer = m_firstDelay;
+        m_next = m_pickups.Length > 0 ? ((m_firstPickup % m_pickups.Length) + m_pickups.Length) % m_pickups.Length : 0;
+        GameplayEvents.InitialCountDownFinished += m_onCountDownFinished;
+        GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.InitialCountDownFinished -= m_onCountDownFinished;
+        GameplayEvents.TimerFinishedEvent -= m_onTimerFinished;
+        if (m_lying is not null) m_pickupsOfWorld?.m_lying.Remove(m_lying);
+    }
+
+    // The level's own game manager decides; a place without one (a test arena) always plays.
+    private static bool PickupsThisLevel() => GameManager.Existing is not { } game || game.DisplayLevel >= game.PickupsFromLevel;
+
+    private void GameplayEvents_InitialCountDownFinished() => m_running = m_pickups.Length > 0 && PickupsThisLevel();
+
+    private void GameplayEvents_TimerFinishedEvent() => m_running = false;
+
+    protected override void OnUpdate()
+    {
+        if (!m_running) return;
+        if (m_lying is null)
+        {
+            m_timer -= Time.DeltaTime;
+            if (m_timer <= 0) PutOut();
+            return;
+        }
+        if (!m_lying.Exists())
+        {
+            Lift(null);
+            return;
+        }
+        var at = m_lying.Transform.Position;
+        float reach = m_lying.m_reach * m_lying.m_reach;
+        var holders = m_pickupsOfWorld!.m_holders;
+        for (int i = 0; i < holders.Count; i++)
+        {
+            var holder = holders[i];
+            if (!holder.CanTake) continue;
+            var p = holder.Transform.Position;
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            if (dx * dx + dz * dz > reach) continue;
+            var pickup = m_lying;
+            Lift(pickup);
+            holder.Take(pickup);
+            return;
+        }
+    }
+
+    private void PutOut()
+    {
+        var template = m_pickups[m_next];
+        m_next = (m_next + 1) % m_pickups.Length;
+        m_timer = m_respawnDelay;
+        if (template is null) return;
+        var copy = Object.World.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
+        m_lying = copy.GetComponent<Pickup>() ?? throw new InvalidOperationException($"pickup place '{Object.Name}': the template '{template.Name}' has no Pickup");
+        m_pickupsOfWorld!.m_lying.Add(m_lying);
+    }
+
+    // The lying pickup is gone (taken, or destroyed by other means); the next comes after the respawn delay.
+    private void Lift(Pickup? taken)
+    {
+        if (m_lying is not null) m_pickupsOfWorld!.m_lying.Remove(m_lying);
+        if (taken is not null) m_pickupsOfWorld!.CountTaken(taken.Kind);
+        if (m_lying.Exists()) m_lying.Object.Destroy();
+        m_lying = null;
+        m_timer = m_respawnDelay;
+    }
+}
