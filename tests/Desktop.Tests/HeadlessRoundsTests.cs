@@ -40,20 +40,27 @@ public class HeadlessRoundsTests : IDisposable
         Assert.All(lines[..2], l => Assert.Matches(@": (\S+ \d+, ){4}\S+ \d+; rockets \d+ fired, \d+ hits \(YOU \d+ fired, \d+ hits\)$", l));
         Assert.All(lines[..2], l => Assert.Contains("YOU ", l));
         Assert.Matches(@"^objects between levels: \d+ after each of 2 levels$", lines[2]);
-        Assert.Matches(@"^arena Scene6Wide: 1 level, \d+ hits$", lines[3]);
-        Assert.Matches(@"^arena Scene4Wide: 1 level, \d+ hits$", lines[4]);
+        Assert.Matches(@"^arena Scene6Wide: 1 level, \d+ hits, 0 pickups taken \(shield 0, triple rocket 0, boost 0\)$", lines[3]);
+        Assert.Matches(@"^arena Scene4Wide: 1 level, \d+ hits, 0 pickups taken \(shield 0, triple rocket 0, boost 0\)$", lines[4]);
         Assert.StartsWith("managed memory between levels: ", first.Err);
         Assert.Empty(Directory.GetFileSystemEntries(_config));
     }
 
+    // Level 3 is the ring, the last level without pickups; level 4 the wide arena again, with them.
     [Fact]
-    public void ANewPlayerStartingAtALaterLevelPlaysThatLevelsArena()
+    public void ANewPlayerStartingAtALaterLevelPlaysThatLevelsArenaAndPickupsComeFromLevelFour()
     {
-        var run = Run("--headless --rounds 1 --level 3 --seed 7");
+        var run = Run("--headless --rounds 2 --level 3 --seed 7");
         Assert.True(run.Exit == 0, run.Err);
         var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("level 3 ArenaRing: ", lines[0]);
-        Assert.Matches(@"^arena ArenaRing: 1 level, \d+ hits$", lines[^1]);
+        Assert.StartsWith("level 4 Scene6Wide: ", lines[1]);
+        Assert.Matches(@"^arena ArenaRing: 1 level, \d+ hits, 0 pickups taken \(shield 0, triple rocket 0, boost 0\)$", lines[3]);
+        var wide = System.Text.RegularExpressions.Regex.Match(lines[4],
+            @"^arena Scene6Wide: 1 level, \d+ hits, (\d+) pickups taken \(shield (\d+), triple rocket (\d+), boost (\d+)\)$");
+        Assert.True(wide.Success, lines[4]);
+        Assert.True(int.Parse(wide.Groups[1].Value) > 0, lines[4]);
+        Assert.Equal(int.Parse(wide.Groups[1].Value), Enumerable.Range(2, 3).Sum(g => int.Parse(wide.Groups[g].Value)));
         Assert.Empty(Directory.GetFileSystemEntries(_config));
     }
 

@@ -22,6 +22,9 @@ public class PickupHolder : Component, IHitRule
     internal PickupKind m_held;
     internal SceneObject? m_icon;
 
+    // The icons shown so far, one per pickup template, kept under the anchor and shown again when wanted.
+    private readonly List<(SceneObject Template, SceneObject Icon)> m_icons = new(3);
+
     private Car? m_car;
     private CarMovement? m_movement;
 
@@ -95,13 +98,23 @@ public class PickupHolder : Component, IHitRule
     private void Drop()
     {
         m_holding = false;
-        if (m_icon.Exists()) m_icon!.Destroy();
+        if (m_icon.Exists()) m_icon!.SetActive(false);
         m_icon = null;
     }
 
     private void ShowIcon(SceneObject? template)
     {
-        if (m_icon.Exists()) m_icon!.Destroy();
-        m_icon = template is null || m_iconAnchor is null ? null : Object.World.Instantiate(template, m_iconAnchor.Transform, false);
+        if (m_icon.Exists()) m_icon!.SetActive(false);
+        m_icon = null;
+        if (template is null || m_iconAnchor is null) return;
+        foreach (var (t, icon) in m_icons)
+            if (t == template && icon.Exists())
+            {
+                m_icon = icon;
+                icon.SetActive(true);
+                return;
+            }
+        m_icon = Object.World.Instantiate(template, m_iconAnchor.Transform, false);
+        m_icons.Add((template, m_icon));
     }
 }

@@ -17,6 +17,9 @@ public class PickupPlace : Component
     [Data] internal int m_firstPickup;
 
     internal Pickup? m_lying;
+
+    // One copy of each template, made the first time it is put out and kept, put away, while it is not lying out.
+    private Pickup?[] m_copies = [];
     internal float m_timer;
     internal int m_next;
     internal bool m_running;
@@ -63,7 +66,7 @@ public class PickupPlace : Component
             if (m_timer <= 0) PutOut();
             return;
         }
-        if (!m_lying.Exists())
+        if (!m_lying.Exists() || !m_lying.Object.ActiveSelf)
         {
             Lift(null);
             return;
@@ -87,13 +90,21 @@ public class PickupPlace : Component
 
     private void PutOut()
     {
-        var template = m_pickups[m_next];
-        m_next = (m_next + 1) % m_pickups.Length;
+        int which = m_next % m_pickups.Length;
+        m_next = (which + 1) % m_pickups.Length;
         m_timer = m_respawnDelay;
-        if (template is null) return;
-        var copy = Object.World.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
-        m_lying = copy.GetComponent<Pickup>() ?? throw new InvalidOperationException($"pickup place '{Object.Name}': the template '{template.Name}' has no Pickup");
-        m_pickupsOfWorld!.m_lying.Add(m_lying);
+        if (m_pickups[which] is not { } template) return;
+        if (m_copies.Length != m_pickups.Length) Array.Resize(ref m_copies, m_pickups.Length);
+        var copy = m_copies[which];
+        if (!copy.Exists())
+        {
+            var made = Object.World.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
+            copy = m_copies[which] = made.GetComponent<Pickup>()
+                ?? throw new InvalidOperationException($"pickup place '{Object.Name}': the template '{template.Name}' has no Pickup");
+        }
+        else copy.Object.SetActive(true);
+        m_lying = copy;
+        m_pickupsOfWorld!.m_lying.Add(copy);
     }
 
     // The lying pickup is gone (taken, or destroyed by other means); the next comes after the respawn delay.
@@ -101,7 +112,7 @@ public class PickupPlace : Component
     {
         if (m_lying is not null) m_pickupsOfWorld!.m_lying.Remove(m_lying);
         if (taken is not null) m_pickupsOfWorld!.CountTaken(taken.Kind);
-        if (m_lying.Exists()) m_lying.Object.Destroy();
+        if (m_lying.Exists()) m_lying.Object.SetActive(false);
         m_lying = null;
         m_timer = m_respawnDelay;
     }
