@@ -78,8 +78,10 @@ public class PickupsInWindowTests
         holder.m_icon.SetActive(true);
         game.SaveIfAsked("pickup-shield-held");
 
-        // A computer car parked ahead of the player, facing it, fires.
+        // A computer car parked ahead of the player, facing it, fires once: its driver is switched off, so that it
+        // fires nothing of its own at the car in its sight.
         var shooter = GameManager.Instance.m_spawnedCars[1];
+        shooter.GetComponent<AiController>()!.Enabled = false;
         shooter.SetActive(true);
         var shooterCar = shooter.GetComponent<Car>()!;
         Park(shooterCar, player.Transform.Position + new Vec3(0, 0, 4.5f), 180);
