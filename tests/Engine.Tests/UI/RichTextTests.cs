@@ -35,10 +35,23 @@ public class RichTextTests
         _ = new World();
         var label = new SceneObject("l").AddComponent<Label>();
         label.Text = "<i>x</i>";
-        var first = label.Runs;
-        Assert.Equal(FontStyle.Italic, first[0].Style);
+        var first = label.Runs[0];
+        Assert.Equal((FontStyle.Italic, "x"), (first.Style, first.Text));
+
+        // Nothing changed, or the same text given again: the parse is the one made before (a new parse would cut
+        // the run's text out of the label's text again, a new string).
+        Assert.Same(first.Text, label.Runs[0].Text);
+        label.Text = "<i>x</i>";
+        Assert.Same(first.Text, label.Runs[0].Text);
+
+        // The switch and the text each parse again.
         label.RichText = false;
         Assert.Equal("<i>x</i>", label.Runs[0].Text);
+        label.RichText = true;
+        Assert.NotSame(first.Text, label.Runs[0].Text);
+        Assert.Equal((FontStyle.Italic, "x"), (label.Runs[0].Style, label.Runs[0].Text));
+        label.Text = "<b>y</b>";
+        Assert.Equal((FontStyle.Bold, "y"), (label.Runs[0].Style, label.Runs[0].Text));
         Assert.Equal("x", RichText.StripTags("<i>x</i>"));
     }
 }

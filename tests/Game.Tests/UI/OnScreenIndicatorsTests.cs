@@ -70,11 +70,13 @@ public class OnScreenIndicatorsTests
         OnScreenIndicators.AddTarget(t);
         _world.Frame(0.016f);
 
-        var canvas = _layer.GetComponentInParent<Canvas>()!;
+        // The camera at the origin looks along +z with a vertical field of 60 degrees: a point at depth 10 lies
+        // x / 10 and y / 10 of tan(30 degrees) from the middle, in half-heights of the view; the canvas is
+        // 1080 × 1920 units, so a half-height is 960 of them, and the icon sits there, the canvas's middle at 0.
+        float perHalfHeight = 960 / MathF.Tan(MathF.PI / 6);
         Assert.True(Icon(0).ActiveSelf);
-        var expected = canvas.WorldToCanvasPosition(t.Transform.Position);
-        Assert.Equal(expected.X, Icon(0).Transform.LocalPosition.X, 2);
-        Assert.Equal(expected.Y, Icon(0).Transform.LocalPosition.Y, 2);
+        Assert.Equal(0.1f * perHalfHeight, Icon(0).Transform.LocalPosition.X, 1);
+        Assert.Equal(0.2f * perHalfHeight, Icon(0).Transform.LocalPosition.Y, 1);
     }
 
     [Fact]
