@@ -23,7 +23,7 @@ public sealed partial class StartupBenchmark : Benchmark
 
     public override void Run(Report report)
     {
-        var game = Arguments.Count > 0 ? Path.GetFullPath(Arguments[0]) : DefaultGame();
+        var game = Arguments.Count > 0 ? Path.GetFullPath(Arguments[0]) : BuiltGame.Path();
         if (!File.Exists(game))
         {
             report.Note($"no built game at {game}: build it first (dotnet build -c Release src/Desktop) or name it after 'startup'");
@@ -49,7 +49,7 @@ public sealed partial class StartupBenchmark : Benchmark
         for (int i = 0; i < SoakRuns; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            var output = RunGame(game, $"--headless --rounds {SoakLevels} --seed 7");
+            var output = BuiltGame.Run(game, $"--headless --rounds {SoakLevels} --seed 7");
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             var m = Pace().Match(output);
             if (!m.Success) throw new InvalidOperationException($"the game did not report its pace:\n{output}");
@@ -85,38 +85,10 @@ public sealed partial class StartupBenchmark : Benchmark
         var starts = new double[StartRuns];
         for (int i = 0; i < StartRuns; i++)
         {
-            var output = RunGame(game, arguments);
+            var output = BuiltGame.Run(game, arguments);
             loads[i] = Number(FirstLevelLoad(), output);
             starts[i] = Number(StartScreenShown(), output);
         }
         return (loads, starts);
-    }
-
-    // The Release build of the game in this checkout.
-    private static string DefaultGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln")))
-                return Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "BalloonArena");
-        return Path.Combine(AppContext.BaseDirectory, "BalloonArena");
-    }
-
-    // Standard output and error together; a failed run is an error with what it printed.
-    private static string RunGame(string game, string arguments)
-    {
-        bool dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var info = new ProcessStartInfo(dll ? "dotnet" : game, dll ? $"\"{game}\" {arguments}" : arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        output += error.Result;
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{game} {arguments} exited with {process.ExitCode}:\n{output}");
-        return output;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace BalloonArena.Bench.Game;
@@ -27,7 +26,7 @@ public sealed class DifficultyBenchmark : Benchmark
         var places = new List<int>[(levels + Block - 1) / Block];
         var balloons = new List<int>[places.Length];
         for (int b = 0; b < places.Length; b++) (places[b], balloons[b]) = (new(), new());
-        string game = DefaultGame();
+        string game = BuiltGame.Path();
         if (!File.Exists(game))
         {
             report.Note($"no built game at {game}: build it first (dotnet build -c Release src/Desktop)");
@@ -73,20 +72,7 @@ public sealed class DifficultyBenchmark : Benchmark
     // ranking ("level 3 Scene6Wide: YOU 7, Ana 5, ...; rockets ..."); as new processes, the seeds run side by side.
     private static List<(int Level, int Place, int Balloons)> PlayOn(string game, int seed, int levels)
     {
-        bool dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        string arguments = string.Create(CultureInfo.InvariantCulture, $"--headless --rounds {levels} --seed {seed}");
-        var info = new ProcessStartInfo(dll ? "dotnet" : game, dll ? $"\"{game}\" {arguments}" : arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {game}");
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{game} {arguments} exited with {process.ExitCode}:\n{output}{error.Result}");
-
+        string output = BuiltGame.Run(game, string.Create(CultureInfo.InvariantCulture, $"--headless --rounds {levels} --seed {seed}"));
         var results = new List<(int, int, int)>();
         foreach (Match m in s_levelLine.Matches(output))
         {
@@ -98,18 +84,9 @@ public sealed class DifficultyBenchmark : Benchmark
             int you = entries.Single(e => e.Name == "YOU").Balloons;
             results.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1 + entries.Count(e => e.Balloons > you), you));
         }
-        if (results.Count != levels) throw new InvalidOperationException($"{game} {arguments} reported {results.Count} of {levels} levels:\n{output}");
+        if (results.Count != levels) throw new InvalidOperationException($"{game} --seed {seed} reported {results.Count} of {levels} levels:\n{output}");
         return results;
     }
 
     private static readonly Regex s_levelLine = new(@"^level (\d+) \S+: (.*); rockets", RegexOptions.Multiline);
-
-    // The Release build of the game in this checkout.
-    private static string DefaultGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "BalloonArena.sln")))
-                return Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "BalloonArena");
-        return Path.Combine(AppContext.BaseDirectory, "BalloonArena");
-    }
 }
