@@ -88,14 +88,14 @@ public sealed class WidgetTemplateTests : RankingScene
     }
 
     [Fact]
-    public void TheGameOverScoreShowsANewBestInPlaceOfTheBestRow()
+    public void TheResultsScoreShowsANewBestInPlaceOfTheBestRow()
     {
         ScoreManager.Instance.SetScore(5);
 
-        var panel = Place("Prefabs/UI/ScoreGameOver", new Vector2(600, 480));
+        var panel = Place("Prefabs/UI/ScoreResults", new Vector2(900, 64));
         Frame();
 
-        Assert.Equal("5", Text(panel, "Score"));
+        Assert.Equal("5", Text(panel, "ScoreRow/Score"));
         Assert.True(panel.Transform.Find("NewBest")!.Object.ActiveSelf);
         Assert.False(panel.Transform.Find("BestRow")!.Object.ActiveSelf);
         Assert.False(panel.Transform.Find("NewSessionBest")!.Object.ActiveSelf);
