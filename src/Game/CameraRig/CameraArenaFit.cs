@@ -11,7 +11,7 @@ using VexoGameplay;
 /// </summary>
 public class CameraArenaFit : Component
 {
-    private const int SEARCH_INTERVAL = 30;
+    private const int SEARCH_INTERVAL = 5;
 
     // Share of a wide view's width kept between the followed car's centre and the view's sides.
     private const float WIDE_SIDE_MARGIN = 0.12f;
@@ -49,7 +49,9 @@ public class CameraArenaFit : Component
     private float m_clearShift;
     private Transform? m_clearedFor;
 
-    protected override void OnLateUpdate()
+    // In the per-frame step, right after the follow camera on the same object and before the HUD's components (made
+    // later), so that what the HUD places over the view (edge markers) is placed for the view drawn.
+    protected override void OnUpdate()
     {
         // Looked up late: the camera below the rig is created after the rig itself.
         m_camera ??= Object.GetComponentInChildren<Camera>();
@@ -57,8 +59,11 @@ public class CameraArenaFit : Component
         var (top, bottom) = HudBand.Covers(m_camera.PixelRect);
         top = MathF.Max(top, m_topCover);
         float unheld = Transform.Position.X;
+        bool hadArena = m_surfaces.Count > 0;
         if (Arena(out var min, out var max))
         {
+            // An arena newly come is shown where its fit puts the view at once, not glided to.
+            if (!hadArena) m_clearedFor = null;
             // The footprint on the ground plane of the view below the HUD, as offsets from the rig: its corners' rays
             // where they meet y = 0.
             var rig = Transform.Position;
