@@ -1,4 +1,5 @@
 using BalloonArena.Engine;
+using BalloonArena.Game.Tests.Drivers;
 using BalloonArena.Game.Tests.Round;
 using Xunit.Abstractions;
 
@@ -12,7 +13,6 @@ public sealed class ArenaSoakTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float RoundSeconds = 45f;
-    private const float StuckRadius = 1f;
     private const float LongestStill = 3f;
     // The walls' thickness: a rocket glancing off a wall may reach into it, but nothing may get past it.
     private const float WallThickness = 1f;
@@ -51,33 +51,18 @@ public sealed class ArenaSoakTests : IDisposable
         GameplayEvents.SendInitialCountDownFinishedEvent();
 
         int n = cars.Count;
-        var anchor = cars.Select(c => c.Transform.Position).ToArray();
-        var anchorTime = new float[n];
-        var longestStill = new float[n];
         var fired = new HashSet<Car>();
-        int frames = (int)MathF.Round(RoundSeconds / Dt);
-        for (int f = 1; f <= frames; f++)
+        var watch = RoamingWatch.PlayRound(world, cars, RoundSeconds, Dt, spinIsMoving: true, afterFrame: now =>
         {
-            world.Frame(Dt);
-            float now = f * Dt;
-            for (int i = 0; i < n; i++)
-            {
-                var p = cars[i].Transform.Position;
-                Assert.True(Inside(p, min, max), $"{cars[i].Name} left {arena}: at {p} after {now:F2} s");
-                if (Planar(p - anchor[i]) > StuckRadius || cars[i].Animating)
-                {
-                    anchor[i] = p;
-                    anchorTime[i] = now;
-                }
-                longestStill[i] = MathF.Max(longestStill[i], now - anchorTime[i]);
-            }
+            foreach (var car in cars)
+                Assert.True(Inside(car.Transform.Position, min, max), $"{car.Name} left {arena}: at {car.Transform.Position} after {now:F2} s");
             foreach (var rocket in world.FindAllActive<Missile>())
             {
                 Assert.True(Inside(rocket.Transform.Position, min, max), $"a rocket left {arena}: at {rocket.Transform.Position} after {now:F2} s");
                 if (rocket.m_owner is not null) fired.Add(rocket.m_owner);
             }
-        }
-        GameplayEvents.SendTimerFinishedEvent();
+        });
+        var longestStill = watch.LongestStill;
 
         for (int i = 0; i < n; i++)
             _out.WriteLine($"{cars[i].Name}: longest still {longestStill[i]:F2} s, {cars[i].m_currentBalloons} balloons, fired {fired.Contains(cars[i])}");
@@ -98,6 +83,4 @@ public sealed class ArenaSoakTests : IDisposable
     }
 
     private static bool Inside(Vec3 p, Vec3 min, Vec3 max) => p.X > min.X && p.X < max.X && p.Z > min.Z && p.Z < max.Z;
-
-    private static float Planar(Vec3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }
