@@ -102,7 +102,7 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
     [InlineData("scene outside the build", "content/scenes/Spare.json", "the scene is in no list of content/build.json")]
     [InlineData("level without its scene", "content/build.json", "levels[2]: missing file content/scenes/Scene9Wide.json")]
-    [InlineData("screen nothing names", "content/resources/Prefabs/Screens/ShopScreen.json", "'Prefabs/Screens/ShopScreen' is listed nowhere")]
+    [InlineData("screen nothing names", "content/resources/Prefabs/Screens/SpareScreen.json", "'Prefabs/Screens/SpareScreen' is listed nowhere")]
     [InlineData("sound without a field", "content/resources/Sounds/Horn.json", "no clip field of its name")]
     [InlineData("sound without a recipe", "content/scenes/Game.json", "the sound 'Talk' of the SoundList has no recipe: missing file content/resources/Sounds/Talk.json")]
     [InlineData("missing pause screen", "content/resources/Prefabs/Screens/PauseScreen.json", "missing file")]
@@ -162,7 +162,7 @@ public sealed class StartupContentCheckTests : IDisposable
             case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
             case "scene outside the build": File.Copy(Path.Combine(_root, "scenes/Scene4Wide.json"), Path.Combine(_root, "scenes/Spare.json")); break;
             case "level without its scene": Edit("build.json", "\"Scene4Wide\",", "\"Scene4Wide\", \"Scene9Wide\","); break;
-            case "screen nothing names": CopyResource("Prefabs/Screens/GameOverScreen", "Prefabs/Screens/ShopScreen"); break;
+            case "screen nothing names": CopyResource("Prefabs/Screens/GameOverScreen", "Prefabs/Screens/SpareScreen"); break;
             case "sound without a field": CopyResource("Sounds/BalloonPop", "Sounds/Horn"); break;
             case "sound without a recipe": File.Delete(Path.Combine(_root, "resources/Sounds/Talk.json")); break;
         }
