@@ -3,6 +3,9 @@ using System.Diagnostics;
 namespace BalloonArena.Desktop.Tests;
 
 /// <summary>The bot playing in the window: the same pictures from the same seed, and no saved game left behind.</summary>
+// Its two runs must draw alike to the byte: it keeps to the window collection's turn rather than share the processor
+// with the window's drawing.
+[Collection(WindowCollection.Name)]
 public class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("balloon-autoplay-").FullName;
