@@ -314,6 +314,13 @@ internal sealed unsafe class FontAtlas : IDisposable
         Rectangle* recs = null;
         // A generous size hint gives the atlas room for every glyph; too small an atlas drops glyphs.
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, size * 2, Padding, 0);
+        // Drawing takes the glyphs from the atlas: their own pictures (a size × size image each, kept with the font
+        // until it is unloaded, megabytes at the large sizes) are let go now.
+        for (int i = 0; i < total; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Rasterised(size, total, glyphs, recs, atlas);
     }
 
