@@ -100,6 +100,11 @@ public sealed class WindowSoakBenchmark : Benchmark
             samples.Add(sample);
             report.Note($"minute {samples.Count}: {sample}, level {GameProgressManager.Level + 1}, {world.ObjectCount} objects");
         }
+        if (samples.Count < minutes)
+        {
+            samples.Add(MemorySample.Take());
+            report.Note($"minute {samples.Count}: {samples[^1]}, level {GameProgressManager.Level + 1}, {world.ObjectCount} objects");
+        }
         world.Quit();
         if (samples.Count < 2) return;
         var first = samples[0];
