@@ -44,6 +44,9 @@ public sealed class AnimationSet : ISharedAsset, ICheckedAsset
                     ? $"animation set: two states are named '{s.Name}'"
                     : $"animation set: state names '{States[byHash[s.NameHash]].Name}' and '{s.Name}' have the same hash; rename one");
             s.SortedEvents = s.Events.OrderBy(static e => e.Time).ToArray();
+            foreach (var e in s.SortedEvents)
+                if (string.IsNullOrWhiteSpace(e.Method))
+                    throw new InvalidOperationException($"animation set: state '{s.Name}' has an event at time {e.Time} that names no Method to call");
             if (s.Clip.Length == 0) s.ResolvedClip = null;
             else if (clips.TryGetValue(s.Clip, out var clip)) s.ResolvedClip = clip;
             else throw new InvalidOperationException($"animation set: state '{s.Name}' plays clip '{s.Clip}', which the set does not have");

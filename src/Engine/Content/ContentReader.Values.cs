@@ -301,11 +301,25 @@ internal sealed partial class ContentReader
         foreach (var item in e.EnumerateArray())
         {
             Push(i);
-            array.SetValue(ReadValue(item, elementType), i++);
+            array.SetValue(ReadElement(item, elementType), i++);
             Pop();
         }
         return array;
     }
+
+    // An element of a list. A reference to an object or an asset may be left unset (null), for the code that uses it to
+    // check; a null in a list of texts or of plain values written in place (a track, a layer, a state) is a hole the
+    // code would meet later, so it is refused here.
+    private object? ReadElement(JsonElement item, Type elementType)
+    {
+        if (item.ValueKind == JsonValueKind.Null && !MayBeUnset(elementType)) throw Expected(Describe(elementType), item);
+        return ReadValue(item, elementType);
+    }
+
+    private static bool MayBeUnset(Type type) =>
+        type != typeof(string) &&
+        (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || type.IsInterface ||
+         typeof(ISharedAsset).IsAssignableFrom(type) || Nullable.GetUnderlyingType(type) is not null);
 
     private object ReadList(JsonElement e, Type listType)
     {
@@ -316,7 +330,7 @@ internal sealed partial class ContentReader
         foreach (var item in e.EnumerateArray())
         {
             Push(i++);
-            list.Add(ReadValue(item, elementType));
+            list.Add(ReadElement(item, elementType));
             Pop();
         }
         return list;

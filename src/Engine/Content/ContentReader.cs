@@ -691,7 +691,7 @@ internal sealed partial class ContentReader
         type == typeof(Colour) ? "a colour"
         : type.IsArray ? $"an array of {type.GetElementType()!.Name} (empty: [])"
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? $"an array of {type.GetGenericArguments()[0].Name} (empty: [])"
-        : $"a {type.Name}";
+        : $"{("AEIOU".Contains(type.Name[0]) ? "an" : "a")} {type.Name}";
 }
 
 /// <summary>A parsed content file over a pooled buffer, which goes back to the pool when the document is disposed.</summary>

@@ -46,6 +46,16 @@ public sealed class StartupContentCheckTests : IDisposable
         File.WriteAllText(path, text.Replace(from, to));
     }
 
+    // Rewrites a content file through a JSON tree (its comments go).
+    private void EditJson(string file, Action<System.Text.Json.Nodes.JsonNode> edit)
+    {
+        var path = Path.Combine(_root, file);
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var tree = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: options)!;
+        edit(tree);
+        File.WriteAllText(path, tree.ToJsonString());
+    }
+
     private static void MakePipe(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
@@ -117,6 +127,8 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("variant without its base", "content/resources/Prefabs/Cars/ComputerCarRed.json", "needs a CarMovement")]
     [InlineData("empty sound slot", "content/scenes/Game.json", ".BalloonPop: a clip from content needs a WAV file")]
     [InlineData("no level loader", "content/scenes/Game.json", "has no ScenarioManager")]
+    [InlineData("null track", "content/resources/Animations/HitFlash.json", "data.Clips[0].Tracks[0]: expected an AnimationTrack, got null")]
+    [InlineData("event without a method", "content/resources/Animations/StartCountdown.json", "state 'Countdown' has an event at time 1 that names no Method")]
     public void AFaultStopsTheStartNamingTheFileAndTheObject(string fault, string file, string problem)
     {
         var resources = Path.Combine(_root, "resources");
@@ -128,6 +140,11 @@ public sealed class StartupContentCheckTests : IDisposable
             case "link to nothing": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Gone.json"), Path.Combine(_top, "gone.json")); break;
             case "link to itself": File.CreateSymbolicLink(Path.Combine(resources, "Palettes/Loop.json"), "Loop.json"); break;
             case "pipe": MakePipe(Path.Combine(resources, "Palettes/Pipe.json")); break;
+            case "null track": EditJson("resources/Animations/HitFlash.json", d => d["data"]!["Clips"]![0]!["Tracks"]![0] = null); break;
+            case "event without a method":
+                EditJson("resources/Animations/StartCountdown.json", d => d["data"]!["States"]![0]!["Events"]!.AsArray()
+                    .Select(e => e!.AsObject()).First(e => (string?)e["Method"] == "CountDownFInished").Remove("Method"));
+                break;
             case "layers null": File.WriteAllText(Path.Combine(resources, "Sounds/Cash.json"), """{"type": "AudioClip", "data": {"Effect": {"Layers": null}}}"""); break;
             case "no palettes": Edit("scenes/Game.json", """[{ "asset": "Palettes/Meadow" }, { "asset": "Palettes/Dusk" }, { "asset": "Palettes/Desert" }]""", "[]"); break;
             case "no balloon anchors":
