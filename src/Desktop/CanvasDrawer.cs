@@ -7,15 +7,20 @@ namespace BalloonArena.Desktop;
 
 /// <summary>
 /// Draws the world's UI canvases over the 3D view at the window's own resolution: images as filled polygons
-/// (turned and scaled with their elements), labels through the window's text service. Screen-space canvases map
-/// straight to pixels; world-space ones go through the camera drawn this frame. When several cameras share the
-/// screen, world-space elements are drawn through each camera in turn, clipped to its view, and the screen-space
-/// ones once over all of them.
+/// (turned and scaled with their elements, with as many sides as their size on screen needs), labels through the
+/// window's text service. Screen-space canvases map straight to pixels; world-space ones go through the camera drawn
+/// this frame. When several cameras share the screen, world-space elements are drawn through each camera in turn,
+/// clipped to its view, and the screen-space ones once over all of them. Shapes are drawn as quads with a white texel
+/// of the text's atlas last used, so that a run of shapes and text of one atlas is one draw call rather than one for
+/// each change between them.
 /// </summary>
 internal sealed class CanvasDrawer : IOverlayDrawer
 {
     private const int EllipseSegments = 48;
     private const int CornerSegments = 8;
+    private const int MinEllipseSegments = 12;
+    // The longest side of an ellipse's or a corner's outline, in pixels: finer would add triangles no one sees.
+    private const float SegmentPixels = 4;
     private const int RadialSegments = 64;
     private const int OutlineStamps = 8;
 
@@ -27,6 +32,10 @@ internal sealed class CanvasDrawer : IOverlayDrawer
 
     private OverlayContext _context = null!;
     private UiDrawItem _item;
+    // The texture shapes are drawn with and a white texel in it: the text atlas last drawn, or raylib's white texture.
+    private uint _texture;
+    private Vector2 _white;
+    private int _ellipseSegments = EllipseSegments, _cornerSegments = CornerSegments;
 
     private readonly record struct Piece(int Run, int Start, int Length, float X, int Line);
 
@@ -37,6 +46,8 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         _context = context;
         _items.Clear();
         ui.BuildDrawList(_items);
+        _texture = Rlgl.GetTextureIdDefault();
+        _white = new Vector2(0.5f);
         var cameras = context.World.FindSystem<RenderRegistry>()?.Cameras;
         if (cameras is null || cameras.Count <= 1)
         {
@@ -131,6 +142,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         var size = _item.Size;
         if (size.X <= 0 || size.Y <= 0) return;
         var colour = _item.Colour.ToRaylib();
+        SegmentsFor(image, size);
         if (image.Border > 0 && image.Shape != ImageShape.Triangle)
         {
             DrawBorder(image, min, size, colour);
@@ -177,21 +189,32 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         }
     }
 
-    /// <summary>The shape's outline, counter-clockwise in the element's own frame (y up), into the buffer.</summary>
-    private static int Outline(Image image, Vector2 min, Vector2 size, Vector2[] o, float? cornerRadius = null)
+    /// <summary>Sides of the current element's ellipse or rounded corners for its size in window pixels.</summary>
+    private void SegmentsFor(Image image, Vector2 size)
     {
+        float pixels = Vector2.Distance(ToWindow(_item.LocalMin), ToWindow(_item.LocalMin + Vector2.UnitX));
+        float perimeter = MathF.PI * (size.X + size.Y) / 2 * pixels;
+        _ellipseSegments = Math.Clamp((int)MathF.Ceiling(perimeter / SegmentPixels), MinEllipseSegments, EllipseSegments);
+        float corner = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2) * pixels * MathF.PI / 2;
+        _cornerSegments = Math.Clamp((int)MathF.Ceiling(corner / SegmentPixels), 1, CornerSegments);
+    }
+
+    /// <summary>The shape's outline, counter-clockwise in the element's own frame (y up), into the buffer.</summary>
+    private int Outline(Image image, Vector2 min, Vector2 size, Vector2[] o, float? cornerRadius = null)
+    {
+        int ellipseSegments = _ellipseSegments, cornerSegments = _cornerSegments;
         var max = min + size;
         switch (image.Shape)
         {
             case ImageShape.Ellipse:
             {
                 var c = min + size / 2;
-                for (int i = 0; i < EllipseSegments; i++)
+                for (int i = 0; i < ellipseSegments; i++)
                 {
-                    float a = i * MathF.Tau / EllipseSegments;
+                    float a = i * MathF.Tau / ellipseSegments;
                     o[i] = c + new Vector2(MathF.Cos(a) * size.X / 2, MathF.Sin(a) * size.Y / 2);
                 }
-                return EllipseSegments;
+                return ellipseSegments;
             }
             case ImageShape.Triangle:
                 o[0] = min;
@@ -206,9 +229,9 @@ internal sealed class CanvasDrawer : IOverlayDrawer
                 for (int corner = 0; corner < 4; corner++)
                 {
                     float start = -MathF.PI / 2 + corner * MathF.PI / 2;
-                    for (int i = 0; i <= CornerSegments; i++)
+                    for (int i = 0; i <= cornerSegments; i++)
                     {
-                        float a = start + i * (MathF.PI / 2) / CornerSegments;
+                        float a = start + i * (MathF.PI / 2) / cornerSegments;
                         o[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
                     }
                 }
@@ -287,11 +310,27 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     }
 
     /// <summary>Raylib fills only triangles wound counter-clockwise on screen; turned or mirrored elements may give either order.</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Color colour)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross < 0) Raylib.DrawTriangle(a, b, c, colour);
-        else if (cross > 0) Raylib.DrawTriangle(a, c, b, colour);
+        if (cross < 0) Quad(a, b, c, colour);
+        else if (cross > 0) Quad(a, c, b, colour);
+    }
+
+    // A triangle as a quad whose last corner repeats its third, in the texture text last used: quads of one texture
+    // go into one draw call, text's and shapes' alike.
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(_white.X, _white.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
     }
 
     // ---- labels
@@ -356,6 +395,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             var at = new Vector2(MathF.Round(left + piece.X + offset.X), MathF.Round(top + piece.Line * lineHeight + offset.Y));
             var span = run.Text.AsSpan(piece.Start, piece.Length);
             text.Draw(span, at, pixelSize, colour, style);
+            if (text.LastTexture.Texture != 0) (_texture, _white) = text.LastTexture;
         }
     }
 

@@ -104,6 +104,13 @@ internal sealed unsafe class FontAtlas : IDisposable
             _prepared[bucket] ??= Rasterise(Sizes[bucket]);
     }
 
+    /// <summary>
+    /// The texture the last text was drawn with and the texture coordinates of a white texel in it (every atlas has a
+    /// small white block in its bottom-right corner), so that shapes drawn next can use it and join the same batch;
+    /// no texture (0) with raylib's own font.
+    /// </summary>
+    public (uint Texture, Vector2 White) LastTexture { get; private set; }
+
     /// <summary>Height of one line of text at the pixel size.</summary>
     public float LineHeight(float pixelSize) => pixelSize * LineSpacing;
 
@@ -138,6 +145,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         FontStyle style = FontStyle.Normal, float rotationDegrees = 0f)
     {
         var font = FontFor(text, pixelSize);
+        LastTexture = _faces.Count == 0 ? default : (font.Texture.Id, WhiteTexel(font));
         float scale = pixelSize / font.BaseSize;
         float bold = BoldOffset(pixelSize, style);
         float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
@@ -185,6 +193,14 @@ internal sealed unsafe class FontAtlas : IDisposable
             x += Advance(font, g) * scale;
         }
         Rlgl.SetTexture(0);
+    }
+
+    // The middle of the 3x3 white block raylib puts in the bottom-right corner of an atlas it generates (painted in on
+    // upload where it is missing). Raylib's own font, used without faces, has none: shapes then keep their own texture.
+    private static Vector2 WhiteTexel(Font font)
+    {
+        float w = font.Texture.Width, h = font.Texture.Height;
+        return new Vector2((w - 1.5f) / w, (h - 1.5f) / h);
     }
 
     private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
@@ -326,16 +342,20 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private static Font Upload(Rasterised picture)
     {
+        var atlas = picture.Atlas;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+                if (Raylib.GetImageColor(atlas, x, y).A != 255) Raylib.ImageDrawPixel(ref atlas, x, y, Color.White);
         var font = new Font
         {
             BaseSize = picture.Size,
             GlyphCount = picture.Count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(picture.Atlas),
+            Texture = Raylib.LoadTextureFromImage(atlas),
             Recs = picture.Recs,
             Glyphs = picture.Glyphs,
         };
-        Raylib.UnloadImage(picture.Atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -45,6 +45,32 @@ public class CanvasDrawingTests
         return _host.Capture();
     }
 
+    // Shapes drawn after text use the text atlas's white texel; each keeps its exact colour, in small sizes (few
+    // sides) and large ones alike, and the ellipses stay round.
+    [Fact]
+    public void ShapesDrawnAfterTextKeepTheirColourAndRoundShapes()
+    {
+        var label = Element<Label>("text", Vector2.Zero, new(300, 80), new(20, 20));
+        label.Text = "Hello";
+        label.FontSize = 60;
+        var small = Element<Image>("small", Vector2.Zero, new(24, 24), new(400, 40));
+        small.Shape = ImageShape.Ellipse;
+        small.Colour = new Colour(1, 0, 0);
+        var big = Element<Image>("big", Vector2.Zero, new(400, 400), new(200, 400));
+        big.Shape = ImageShape.Ellipse;
+        big.Colour = new Colour(0, 0, 1);
+
+        var frame = Frame();
+
+        var (_, redCount) = PixelChecks.Find(frame, c => c.R == 255 && c.G == 0 && c.B == 0);
+        // A 12-pixel circle covers about 113 pixels; the exact red shows no texel other than white was sampled.
+        Assert.InRange(redCount, 80, 130);
+        var (centre, blueCount) = PixelChecks.Find(frame, c => c.B == 255 && c.R == 0 && c.G == 0);
+        // A circle of radius 100 pixels: pi r^2 within a few per cent.
+        Assert.InRange(blueCount, 30600, 32200);
+        Assert.Equal(200, centre.X, 1.5);
+    }
+
     [Fact]
     public void ImagesLandWhereTheirRectanglesAreAndFillCutsThem()
     {
