@@ -9,14 +9,15 @@ namespace BalloonArena.Bench;
 /// <summary>
 /// The game's round in a window at a tall and a wide size, each against two plain raylib loops in the same window:
 /// one drawing the round's meshes where they stand with the same shader and camera, one only clearing the window;
-/// in turns (vsync off), so that a machine whose speed drifts slows all alike. Then where the round's frame goes,
+/// in short stretches by turns (vsync off), so that a machine whose speed drifts slows all alike. Then where the round's frame goes,
 /// and what a whole round in the window allocates, from the start control's press to the results.
 /// </summary>
 public sealed class WindowRoundBenchmark : Benchmark
 {
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
-    private const int Turns = 5;
-    private const int FramesPerTurn = 120;
+    private const int Visits = 5;
+    private const int Stretches = 6;
+    private const int FramesPerStretch = 20;
     private const int SettleFrames = 15;
     private const double FrameAt60HzMs = 1000.0 / 60;
 
@@ -62,39 +63,47 @@ public sealed class WindowRoundBenchmark : Benchmark
         world.TargetFrameRate = 0;
         GameFrame();
 
-        int sizes = Sizes.Length;
-        var gameMs = new double[sizes, Turns];
-        var meshMs = new double[sizes, Turns];
-        var clearMs = new double[sizes, Turns];
+        // Each visit to a size measures short stretches of the three loops in turn, so that the load of a shared
+        // machine, which swings within seconds, weighs on all three alike; the ratios are taken stretch by stretch.
+        int sizes = Sizes.Length, samples = Visits * Stretches;
+        var gameMs = new double[sizes, samples];
+        var meshMs = new double[sizes, samples];
+        var clearMs = new double[sizes, samples];
         var shown = new (int Width, int Height)[sizes];
         var times = new DesktopHost.DrawTimes();
         long frameTicks = 0;
         int meshes = 0;
-        for (int turn = 0; turn < Turns; turn++)
+        for (int visit = 0; visit < Visits; visit++)
             for (int s = 0; s < sizes; s++)
             {
                 Raylib.SetWindowSize(Sizes[s].Width, Sizes[s].Height);
                 for (int i = 0; i < SettleFrames; i++) GameFrame();
                 shown[s] = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-                host.Times = times;
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < FramesPerTurn; i++) GameFrame();
-                long ticks = Stopwatch.GetTimestamp() - start;
-                host.Times = null;
-                frameTicks += ticks;
-                gameMs[s, turn] = ticks * 1000.0 / Stopwatch.Frequency / FramesPerTurn;
-
-                using (var plain = new RenderBenchmark.MeshLoop(world))
-                {
-                    meshes = plain.Count;
-                    meshMs[s, turn] = TimePerFrame(plain.Frame);
-                }
+                using var plain = new RenderBenchmark.MeshLoop(world);
+                meshes = plain.Count;
                 var clear = (world.FindSystem<RenderRegistry>()?.MainCamera?.ClearColour ?? default).ToRaylib();
-                clearMs[s, turn] = TimePerFrame(() => RenderBenchmark.ClearOnlyFrame(clear));
+                void ClearFrame() => RenderBenchmark.ClearOnlyFrame(clear);
+                for (int i = 0; i < 5; i++)
+                {
+                    plain.Frame();
+                    ClearFrame();
+                }
+                for (int stretch = 0; stretch < Stretches; stretch++)
+                {
+                    int sample = visit * Stretches + stretch;
+                    host.Times = times;
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < FramesPerStretch; i++) GameFrame();
+                    long ticks = Stopwatch.GetTimestamp() - start;
+                    host.Times = null;
+                    frameTicks += ticks;
+                    gameMs[s, sample] = ticks * 1000.0 / Stopwatch.Frequency / FramesPerStretch;
+                    meshMs[s, sample] = TimePerFrame(plain.Frame);
+                    clearMs[s, sample] = TimePerFrame(ClearFrame);
+                }
             }
 
-        report.Note($"{meshes} meshes in the round; {Turns} turns of {FramesPerTurn} frames at each size; renderer {host.Renderer ?? "unknown"}, " +
+        report.Note($"{meshes} meshes in the round; at each size {Visits} visits of {Stretches} stretches of {FramesPerStretch} frames of each loop; renderer {host.Renderer ?? "unknown"}, " +
                     $"edges {(host.SmoothsEdges ? "multisampled (4x)" : "not smoothed")}");
         for (int s = 0; s < sizes; s++)
         {
@@ -105,8 +114,8 @@ public sealed class WindowRoundBenchmark : Benchmark
             report.Figure($"{size}: round frame", game, $"ms ({game / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
             report.Figure($"{size}: plain loop of the same meshes", mesh, $"ms ({mesh / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
             report.Figure($"{size}: clear-only loop", clear, $"ms ({clear / FrameAt60HzMs * 100:0}% of a 60 Hz frame)");
-            report.Figure($"{size}: round against the same meshes", MedianRatio(gameMs, meshMs, s), "x (median of the turns' ratios; goal <= 1.15)");
-            report.Figure($"{size}: round against clear-only", MedianRatio(gameMs, clearMs, s), "x (median of the turns' ratios)");
+            report.Figure($"{size}: round against the same meshes", MedianRatio(gameMs, meshMs, s), $"x (median of {samples} stretches' ratios; goal <= 1.15)");
+            report.Figure($"{size}: round against clear-only", MedianRatio(gameMs, clearMs, s), $"x (median of {samples} stretches' ratios)");
         }
         double total = frameTicks;
         string Share(long part) => $"{part * 100.0 / total:0}%";
@@ -129,13 +138,12 @@ public sealed class WindowRoundBenchmark : Benchmark
         world.Quit();
     }
 
-    // Milliseconds per frame of a plain loop, after a few to warm it up.
+    // Milliseconds per frame of a plain loop over one stretch.
     private static double TimePerFrame(Action frame)
     {
-        for (int i = 0; i < 10; i++) frame();
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < FramesPerTurn; i++) frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerTurn;
+        for (int i = 0; i < FramesPerStretch; i++) frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerStretch;
     }
 
     private static double Median(double[,] values, int row)
