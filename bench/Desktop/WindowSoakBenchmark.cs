@@ -37,12 +37,8 @@ public sealed class WindowSoakBenchmark : Benchmark
             Session(report, minutes);
             return;
         }
-        using var host = DesktopHost.ForTheGame(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
-        var finger = new ScriptedInput(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
-        var world = GameSetup.CreateWorld(new WorldServices { Clock = new FixedClock(TimeSpan.FromHours(12), 3) });
-        host.Attach(world);
-        world.Input.Source = finger;
-        var bot = new BotPlayer(finger);
+        var (host, world, bot) = Autoplay();
+        using var _ = host;
         var resident = new List<long>();
         int seen = -1;
         var clock = Stopwatch.StartNew();
@@ -76,15 +72,22 @@ public sealed class WindowSoakBenchmark : Benchmark
 
     private const double SessionGoalMb = 10;
 
-    // A player's pace: full rounds and a picture every 1/60 s, for as long as asked.
-    private static void Session(Report report, int minutes)
+    // The window with the game in it, and the bot that plays it with a finger.
+    private static (DesktopHost Host, World World, BotPlayer Bot) Autoplay()
     {
-        using var host = DesktopHost.ForTheGame(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
+        var host = DesktopHost.ForTheGame(HostOptions.DefaultWidth, HostOptions.DefaultHeight, vsync: false);
         var finger = new ScriptedInput(HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         var world = GameSetup.CreateWorld(new WorldServices { Clock = new FixedClock(TimeSpan.FromHours(12), 3) });
         host.Attach(world);
         world.Input.Source = finger;
-        var bot = new BotPlayer(finger);
+        return (host, world, new BotPlayer(finger));
+    }
+
+    // A player's pace: full rounds and a picture every 1/60 s, for as long as asked.
+    private static void Session(Report report, int minutes)
+    {
+        var (host, world, bot) = Autoplay();
+        using var _ = host;
         var clock = Stopwatch.StartNew();
         var samples = new List<MemorySample>();
         long frames = 0;

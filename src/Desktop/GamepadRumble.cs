@@ -48,14 +48,14 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
             Strong = (ushort)(Math.Clamp(strength, 0f, 1f) * ushort.MaxValue),
             Weak = (ushort)(Math.Clamp(strength * 0.6f, 0f, 1f) * ushort.MaxValue),
         };
-        if (Ioctl(_device, UploadEffect, &effect) < 0)
+        if (DeviceFiles.Ioctl(_device, UploadEffect, &effect) < 0)
         {
             Close();
             return;
         }
         _effect = effect.Id;
         var play = new InputEvent { Type = EventForceFeedback, Code = (ushort)effect.Id, Value = 1 };
-        if (Write(_device, &play, (nint)sizeof(InputEvent)) != sizeof(InputEvent)) Close();
+        if (DeviceFiles.Write(_device, &play, (nint)sizeof(InputEvent)) != sizeof(InputEvent)) Close();
     }
 
     public void Dispose()
@@ -91,7 +91,7 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
                 var target = new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? link;
                 if (!CanRumble(Path.GetFileName(target))) continue;
                 if (skip-- > 0) continue;
-                int fd = Open(target, ReadWrite);
+                int fd = DeviceFiles.Open(target, ReadWrite);
                 if (fd >= 0) return fd;
             }
             catch (IOException)
@@ -124,7 +124,7 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
 
     private void Close()
     {
-        if (_device >= 0) CloseFile(_device);
+        if (_device >= 0) DeviceFiles.Close(_device);
         _device = -1;
         _effect = -1;
     }
@@ -146,16 +146,4 @@ internal sealed unsafe class GamepadRumble : IHapticOutput, IDisposable
         [FieldOffset(18)] public ushort Code;
         [FieldOffset(20)] public int Value;
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int CloseFile(int fd);
-
-    [DllImport("libc", EntryPoint = "ioctl", SetLastError = true)]
-    private static extern int Ioctl(int fd, ulong request, void* argument);
-
-    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
-    private static extern nint Write(int fd, void* buffer, nint count);
 }

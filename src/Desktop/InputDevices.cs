@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace BalloonArena.Desktop;
@@ -7,7 +6,6 @@ namespace BalloonArena.Desktop;
 internal static unsafe partial class InputDevices
 {
     private const string Folder = "/dev/input";
-    private const int ReadOnlyNonBlocking = 0x800;
     // EVIOCGBIT(0, 4): the event types a device reports, into four bytes.
     private const ulong EventTypesRequest = 0x80044520;
 
@@ -24,23 +22,14 @@ internal static unsafe partial class InputDevices
             foreach (var path in Directory.EnumerateFileSystemEntries(Folder).Order(StringComparer.Ordinal))
             {
                 if (!EventNode().IsMatch(Path.GetFileName(path))) continue;
-                int fd = Open(path, ReadOnlyNonBlocking);
+                int fd = DeviceFiles.Open(path, DeviceFiles.ReadOnlyNonBlocking);
                 if (fd < 0) continue;
                 uint types = 0;
-                if (Ioctl(fd, EventTypesRequest, &types) < 0) found.Add(path);
-                CloseFile(fd);
+                if (DeviceFiles.Ioctl(fd, EventTypesRequest, &types) < 0) found.Add(path);
+                DeviceFiles.Close(fd);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return found;
     }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "close")]
-    private static extern int CloseFile(int fd);
-
-    [DllImport("libc", EntryPoint = "ioctl", SetLastError = true)]
-    private static extern int Ioctl(int fd, ulong request, void* argument);
 }
