@@ -37,19 +37,35 @@ public class AiPickupTests
         return place;
     }
 
-    [Theory]
-    [InlineData(6f, true)]
-    [InlineData(15f, false)]
-    public void AComputerCarGoesForAPickupLyingNearIt(float away, bool takes)
+    [Fact]
+    public void AComputerCarGoesForAPickupLyingNearIt()
     {
         var car = ComputerCar(new Vec3(0, 0.5f, 0), 90);
-        var place = Place(new Vec3(0, 0, away));
+        var place = Place(new Vec3(0, 0, 6));
         GameplayEvents.SendInitialCountDownFinishedEvent();
         _world.RunFrames(30, Dt);
-        Assert.Equal(takes, car.GetComponent<AiController>()!.m_goingFor is not null);
+        Assert.NotNull(car.GetComponent<AiController>()!.m_goingFor);
         _world.RunFrames(4 * 60, Dt);
-        Assert.Equal(takes, car.GetComponent<PickupHolder>()!.Holds(PickupKind.SHIELD));
-        Assert.Equal(takes, place.m_lying is null);
+        Assert.True(car.GetComponent<PickupHolder>()!.Holds(PickupKind.SHIELD));
+        Assert.Null(place.m_lying);
+        GameplayEvents.SendTimerFinishedEvent();
+    }
+
+    // Roaming may bring the car near it later; until then it roams as it would.
+    [Fact]
+    public void APickupFurtherThanTheCarSeesDoesNotTurnItOffItsWay()
+    {
+        var car = ComputerCar(new Vec3(0, 0.5f, 0), 90);
+        var ai = car.GetComponent<AiController>()!;
+        var place = Place(new Vec3(0, 0, 15));
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            _world.Frame(Dt);
+            var d = car.Transform.Position - place.Transform.Position;
+            if (MathF.Sqrt(d.X * d.X + d.Z * d.Z) <= ai.m_pickupSight) break;
+            Assert.Null(ai.m_goingFor);
+        }
         GameplayEvents.SendTimerFinishedEvent();
     }
 
