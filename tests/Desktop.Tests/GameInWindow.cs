@@ -61,12 +61,12 @@ internal sealed class GameInWindow : GameDriver, IDisposable
     public override float FrameTime => Dt;
 
     /// <summary>
-    /// Runs frames; the window shows one frame in <see cref="DrawEvery"/> and the last one, which is as much as anyone
-    /// could look at (a picture taken with <see cref="Capture"/> or <see cref="Save"/> is drawn afresh anyway).
+    /// Runs frames; the window shows one frame in <see cref="DrawEvery"/>, which is as much as anyone could look at (a
+    /// picture taken with <see cref="Capture"/> or <see cref="Save"/> is drawn afresh anyway).
     /// </summary>
     public override void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) _host.Step(Dt, draw: i == frames - 1 || ++_framesRun % DrawEvery == 0);
+        for (int i = 0; i < frames; i++) _host.Step(Dt, draw: ++_framesRun % DrawEvery == 0);
     }
 
     public CapturedFrame Capture() => _host.Capture();
