@@ -46,7 +46,15 @@ public class HitEffectsInWindowTests
         Assert.True(burst);
         Assert.False(flight.Flying);
         Assert.Equal(Vec3.Zero, flight.Transform.LocalPosition);
-        Assert.Contains(fx.Transform.Children, c => c.Object.Name == "ScoreFloat" && c.Object.ActiveSelf);
+        // One "+1": the game screen's, over the player's car.
+        var popup = game.On<GameScreen>().m_scorePopup!;
+        Assert.True(popup.Object.ActiveInHierarchy);
+        Assert.Equal("+1", popup.Text);
+        var over = Camera.Main!.WorldToScreenPoint(player.Transform.Position);
+        var shown = popup.GetComponent<UiRect>()!.GetScreenRect();
+        Assert.InRange(shown.Centre.X, over.X - shown.Width, over.X + shown.Width);
+        Assert.True(shown.Y > over.Y, "the pop-up shows above the player's car");
+        Assert.DoesNotContain(fx.Transform.Children, c => c.Object.Name == "ScoreFloat");
 
         // The same moment drawn without the particles of a fresh burst differs where they were.
         HitEffects.RocketHit(target, target.Transform.Position + Vec3.UnitY, null, null, playerScored: false);
