@@ -3,7 +3,8 @@ using UI;
 
 /// <summary>
 /// The in-round HUD: owns the round clock, starts the round when the start countdown ends (on the first
-/// displayed level after the tutorial), and shows "+1" or "-1" when the player wins or loses a balloon.
+/// displayed level after the tutorial, before which the game stands still), and shows "+1" or "-1" when the player
+/// wins or loses a balloon.
 /// </summary>
 public class GameScreen : Screen
 {
@@ -41,7 +42,12 @@ public class GameScreen : Screen
 
     public void GameplayEvents_InitialCountDownFinished()
     {
-        if (GameManager.Instance.DisplayLevel == 1) StartRoutine(DelayFTUE());
+        if (GameManager.Instance.DisplayLevel == 1)
+        {
+            // Nobody moves or fires before the player has read the tutorial: the game stands still from GO on.
+            Time.TimeScale = 0;
+            StartRoutine(DelayFTUE());
+        }
         else StartGameplay();
     }
 
@@ -77,9 +83,16 @@ public class GameScreen : Screen
         GameManager.Instance.GameFinished();
     }
 
+    // Counted in real time, as the game stands still meanwhile; not while the round is paused. Frame times summed as
+    // floats fall a hair short of whole seconds (60 frames of 1/60 s make 0.9999997 s): that counts as the second.
     private IEnumerator<Wait> DelayFTUE()
     {
-        yield return Wait.ForSeconds(FTUE_DELAY_SECONDS);
+        float waited = 0;
+        while (waited < FTUE_DELAY_SECONDS - 1e-4f)
+        {
+            yield return Wait.NextFrame;
+            if (!GamePause.IsPaused) waited += Time.UnscaledDeltaTime;
+        }
         m_FTUE?.Object.SetActive(true);
     }
 }

@@ -103,4 +103,20 @@ public class GameScreenTests
         Assert.False(tutorial.Object.ActiveSelf);
         Assert.True(screen.m_countdown.m_countdown);
     }
+
+    [Fact]
+    public void OnTheFirstLevelTheGameStandsStillFromTheCountdownsEndToTheTutorial()
+    {
+        var screen = Open(1);
+        GameplayEvents.SendInitialCountDownFinishedEvent();
+        // Frozen at once: no car drives or fires in the second before the tutorial, and the clock has not started.
+        Assert.Equal(0, Time.TimeScale);
+        _world.RunFrames(8, Dt);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.False(screen.m_FTUE!.Object.ActiveSelf);
+        Assert.False(screen.m_countdown!.m_countdown);
+        // The second before the tutorial passes in real time.
+        _world.RunFrames(8, Dt);
+        Assert.True(screen.m_FTUE.Object.ActiveInHierarchy);
+    }
 }
