@@ -21,7 +21,10 @@ public class HitEffectsInWindowTests
         game.StartRound();
         var player = game.PlayerCar;
         var target = GameManager.Instance.m_spawnedCars[1].GetComponent<Car>()!;
-        // The target parked just ahead of the player, so the rocket reaches it in a few frames.
+        // The target parked just ahead of the player, so the rocket reaches it in a few frames, and the other computer
+        // cars out of the way.
+        GameManager.Instance.ToggleAICars(false);
+        target.Object.SetActive(true);
         player.GetComponent<Rigidbody>()!.Velocity = Vec3.Zero;
         target.Transform.Position = player.Transform.Position + player.Transform.Forward * 4;
         target.GetComponent<Rigidbody>()!.Velocity = Vec3.Zero;

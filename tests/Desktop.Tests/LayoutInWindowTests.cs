@@ -5,7 +5,7 @@ namespace BalloonArena.Desktop.Tests;
 
 /// <summary>
 /// The layout at each window shape, read from the drawn pixels: on the start screen, in a round and with the player's
-/// car at the far wall, the car (balloons and gauge included) is never drawn where the HUD's bands are drawn, and no
+/// car at the far wall (with fifteen balloons), the car (balloons and gauge included) is never drawn where the HUD's bands are drawn, and no
 /// edge marker is drawn over a car in view. What each draws is found by drawing the same moment with and without it.
 /// With BALLOON_ARENA_SHOTS set, the start screen, the round, the far wall and the results are saved as
 /// layout-*-WxH.png.
@@ -41,9 +41,11 @@ public class LayoutInWindowTests
         CarClearOfBands(game, "round");
         MarkersClearOfCars(game, "round");
 
-        // Held against the far wall, a little to one side, while the view settles.
+        // Held against the far wall, a little to one side, while the view settles; with fifteen balloons, the tallest
+        // the car stands.
         var far = FarWall();
         var car = game.PlayerCar;
+        car.GiveBalloons(15 - car.m_currentBalloons);
         for (int i = 0; i < 40; i++)
         {
             car.Transform.Position = new Vec3(far.X, car.Transform.Position.Y, far.Z);

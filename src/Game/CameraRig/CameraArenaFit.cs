@@ -32,8 +32,8 @@ public class CameraArenaFit : Component
     /// <summary>How far the followed car reaches around its centre on the ground, in world units.</summary>
     [Data] internal float m_carReach = 1.3f;
 
-    /// <summary>How high the followed car's balloons and gauge rise, in world units.</summary>
-    [Data] internal float m_carHeight = 3.2f;
+    /// <summary>How high the followed car's balloons (a second tier of them included) and gauge rise, in world units.</summary>
+    [Data] internal float m_carHeight = 3.5f;
 
     /// <summary>How fast the view moves to keep the followed car clear of the bands, in world units per second: a
     /// new screen's bands glide the view over; a car driving is kept clear at once.</summary>

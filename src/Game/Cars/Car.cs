@@ -102,6 +102,8 @@ public class Car : Component
             balloon.Transform.Position = at.Position;
             balloon.Transform.Rotation = at.Rotation;
             balloon.SetBalloonColour(m_balloonColour);
+            // Past the anchors, balloons hang a tier higher from the same ones.
+            balloon.SetTier(m_currentBalloons / BALLOON_SLOTS);
             m_ownedBalloons.Add(balloon);
             m_currentBalloons++;
         }

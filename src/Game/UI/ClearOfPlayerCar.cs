@@ -10,7 +10,7 @@ using VexoCore.Utils;
 public class ClearOfPlayerCar : Component
 {
     /// <summary>How high the car rises with its balloons, in world units.</summary>
-    [Data] internal float m_carHeight = 3.2f;
+    [Data] internal float m_carHeight = 3.5f;
 
     /// <summary>Room kept between the element and the car, in canvas units.</summary>
     [Data] internal float m_gap = 30;

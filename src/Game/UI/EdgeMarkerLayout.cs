@@ -16,7 +16,7 @@ public class EdgeMarkerLayout : Component
 
     /// <summary>How far a car reaches around its centre on the ground, and how high it rises with its balloons, in world units.</summary>
     [Data] internal float m_carReach = 1.3f;
-    [Data] internal float m_carHeight = 3.2f;
+    [Data] internal float m_carHeight = 3.5f;
 
     private OnScreenIndicators? m_layer;
     private readonly List<Transform> m_markers = new();

@@ -10,7 +10,7 @@ using VexoCore.Utils;
 public class PlayerCarAnchor : Component
 {
     /// <summary>How far above the car's ground point the element sits, in world units.</summary>
-    [Data] internal float m_height = 3.4f;
+    [Data] internal float m_height = 3.6f;
 
     /// <summary>Room kept between the element's centre and the canvas's edges, in canvas units.</summary>
     [Data] internal Vector2 m_margin = new(200, 120);

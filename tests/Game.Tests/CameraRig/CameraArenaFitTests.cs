@@ -128,7 +128,7 @@ public class CameraArenaFitTests
     {
         var p = _target.Transform.Position;
         float top = float.MinValue, bottom = float.MaxValue;
-        foreach (var point in new[] { p + new Vec3(0, 3.2f, 1.3f), p + new Vec3(0, 3.2f, -1.3f), p + new Vec3(0, 0, 1.3f), p + new Vec3(0, 0, -1.3f) })
+        foreach (var point in new[] { p + new Vec3(0, 3.5f, 1.3f), p + new Vec3(0, 3.5f, -1.3f), p + new Vec3(0, 0, 1.3f), p + new Vec3(0, 0, -1.3f) })
         {
             float y = _camera.WorldToViewportPoint(point).Y;
             (top, bottom) = (MathF.Max(top, y), MathF.Min(bottom, y));

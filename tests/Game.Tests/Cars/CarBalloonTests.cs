@@ -43,6 +43,35 @@ public class CarBalloonTests
         Assert.Equal(10, car.m_rankedPlayer!.Points);
     }
 
+    [Theory]
+    // The game's car templates: up to three tiers, every balloon apart from the others.
+    [InlineData("Prefabs/Cars/PlayerCar", 15)]
+    [InlineData("Prefabs/Cars/ComputerCarRed", 20)]
+    public void BalloonsPastTheAnchorsHangATierHigherAndStayApart(string template, int count)
+    {
+        var car = _f.World.Instantiate(Resources.Load<SceneObject>(template)!).GetComponent<Car>()!;
+        _f.World.Frame(CarFixture.Dt);
+        car.GiveBalloons(count - car.m_currentBalloons);
+        Assert.Equal(count, car.m_ownedBalloons.Count);
+        // A sphere is half a unit across: swaying, a balloon past the anchors may brush another, never merge with it.
+        for (int frame = 0; frame < 40; frame++)
+        {
+            _f.World.Frame(CarFixture.Dt);
+            var spheres = car.m_ownedBalloons.Select(b => b.Transform.GetChild(0).Position).ToList();
+            for (int i = Car.BALLOON_SLOTS; i < spheres.Count; i++)
+                for (int j = 0; j < i; j++)
+                    Assert.True(Vec3.Distance(spheres[i], spheres[j]) >= 0.45f, $"balloons {j} and {i} are {Vec3.Distance(spheres[i], spheres[j]):0.00} apart");
+        }
+        // A balloon lost and given again hangs in the tier of its new place.
+        while (car.m_currentBalloons > 5)
+        {
+            car.RemoveBalloon();
+            car.Animating = false;
+        }
+        car.GiveBalloons(1);
+        Assert.Equal(car.m_ownedBalloons[0].Transform.GetChild(0).LocalPosition.Y, car.m_ownedBalloons[^1].Transform.GetChild(0).LocalPosition.Y, 3);
+    }
+
     [Fact]
     public void GivingNoneOrFewerStillPublishesTheCount()
     {
