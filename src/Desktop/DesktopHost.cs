@@ -80,6 +80,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetWindowMinSize(HostMinSize, HostMinSize);
         _renderer = new RaylibRenderer();
         (Text, DisplayText) = faces.GetAwaiter().GetResult();
+        WarmUp();
         _audio = new RaylibAudio();
         _overlayContext = new OverlayContext(Text, DisplayText);
         Overlays.Add(new CanvasDrawer());
@@ -110,6 +111,23 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         renderer = WindowOpening.Open(width, height, Title, TraceLogLevel.Warning);
         return true;
+    }
+
+    // The first picture's uploads and a software rasteriser's first use of each kind of drawing happen here, while
+    // the window opens (and the world is made on another thread), instead of in the first picture: the 3D view's
+    // meshes, shadows and particles, the UI's shapes, and the text rasterised ahead, uploaded and drawn once; then one
+    // frame of the no-camera colour is shown, which sets presenting up as well.
+    private void WarmUp()
+    {
+        _renderer.WarmUp();
+        RaylibRenderer.TinyQuad(Rlgl.GetTextureIdDefault());
+        Text.UploadPrepared();
+        if (!ReferenceEquals(DisplayText, Text)) DisplayText.UploadPrepared();
+        Rlgl.DrawRenderBatchActive();
+        // A first frame of the colour shown where no camera draws, so that presenting is set up too.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(NoCameraColour.ToRaylib());
+        Raylib.EndDrawing();
     }
 
     /// <summary>Whether the window multisamples (see <see cref="EdgeSmoothing"/>).</summary>

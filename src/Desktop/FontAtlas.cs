@@ -111,6 +111,23 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// </summary>
     public (uint Texture, Vector2 White) LastTexture { get; private set; }
 
+    /// <summary>
+    /// Uploads the pictures rasterised ahead (<see cref="Prepare"/>) and draws a glyph of each, tiny, where the current
+    /// matrices put it: for the window's opening, so that the first picture neither uploads them nor waits for a
+    /// software rasteriser to build its code for the atlases' texture format. The caller clears what this draws.
+    /// </summary>
+    public void UploadPrepared()
+    {
+        if (_faces.Count == 0) return;
+        UpdateGlyphMap();
+        for (int bucket = 0; bucket < Sizes.Length; bucket++)
+        {
+            if (_prepared[bucket] is null) continue;
+            Draw("A", Vector2.Zero, Sizes[bucket], new Colour(1, 1, 1, 0.5f));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Height of one line of text at the pixel size.</summary>
     public float LineHeight(float pixelSize) => pixelSize * LineSpacing;
 

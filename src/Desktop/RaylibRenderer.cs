@@ -124,6 +124,62 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(modelView2D);
     }
 
+    /// <summary>
+    /// Draws each kind of thing a frame draws once, into the window's back buffer, then clears it: the lit meshes,
+    /// unlit ones, a ribbon, a shadow and a particle. A software rasteriser builds its shading code for each combination of
+    /// shader, texture and depth and blend state the first time it draws with it, so done while the window opens
+    /// this keeps that work out of the first picture. Nothing of it is shown: the next frame clears the buffer again.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelView2D = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        SetLight(null);
+        var small = Matrix4x4.CreateScale(0.05f);
+        foreach (float unlit in (ReadOnlySpan<float>)[0f, 1f])
+        {
+            float u = unlit;
+            Raylib.SetShaderValue(_shader, _unlitLoc, &u, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(_meshes[Primitive.Box], _material, small);
+        }
+        _unlit = -1f;
+        Rlgl.DisableBackfaceCulling();
+        // Ribbons write depth; shadows and particles do not.
+        TinyQuad(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var texture in (ReadOnlySpan<uint>)[_blob.Id, _particleAtlas.Id])
+        {
+            TinyQuad(texture);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
+    }
+
+    /// <summary>A quad of a few pixels in a texture, in the current matrices (for warming up).</summary>
+    internal static void TinyQuad(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(0, 0, 0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(0, 0.01f, 0);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(0.01f, 0.01f, 0);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(0.01f, 0, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void Dispose()
     {
         Raylib.UnloadTexture(_blob);
