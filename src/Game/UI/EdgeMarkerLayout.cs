@@ -42,7 +42,9 @@ public class EdgeMarkerLayout : Component
         Rect ToLayer(Rect r) => new((r.X - centre.X) * unitsPerPixel, (r.Y - centre.Y) * unitsPerPixel, r.Width * unitsPerPixel, r.Height * unitsPerPixel);
 
         m_obstacles.Clear();
-        foreach (var band in HudBand.All) m_obstacles.Add(ToLayer(band.ScreenRect));
+        // By index: a loop over the interface would box the list's enumerator in every frame.
+        var bands = HudBand.All;
+        for (int i = 0; i < bands.Count; i++) m_obstacles.Add(ToLayer(bands[i].ScreenRect));
         foreach (var target in m_layer.m_targets)
             if (target.Exists() && target.ActiveInHierarchy && CarOnScreen(target, camera, out var car)) m_obstacles.Add(ToLayer(car));
 
