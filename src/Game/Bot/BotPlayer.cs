@@ -22,6 +22,9 @@ public sealed class BotPlayer
     public const float MAX_HOLD_SECONDS = 4;
     // The bot plays; it leaves the player's settings alone.
     public const string SETTINGS_BUTTON = "SettingsButton";
+    // The screens' trees are walked for their controls this often (and whenever the screen shown changes), not in
+    // every frame: a control that appears is pressed after the reaction frames anyway.
+    public const int BUTTON_SCAN_FRAMES = 8;
     // The start screen's control for a round of two players on one screen.
     public const string TWO_PLAYERS_BUTTON = "TwoPlayersButton";
 
@@ -36,7 +39,11 @@ public sealed class BotPlayer
     private int m_candidateFrames;
     private int m_tapFramesLeft;
     private Car? m_car;
+    private Controller? m_controller;
+    private CarMovement? m_movement;
     private Car? m_target;
+    private int m_scanIn;
+    private UI.Screen? m_scannedScreen;
     private bool m_steering;
     private Vector2 m_anchor;
     private float m_heldSeconds;
@@ -107,7 +114,13 @@ public sealed class BotPlayer
 
     private void Drive()
     {
-        if (!m_car.Exists() || !m_car.Object.ActiveInHierarchy) m_car = FindPlayersCar(m_seat);
+        if (!m_car.Exists() || !m_car.Object.ActiveInHierarchy)
+        {
+            m_car = FindPlayersCar(m_seat);
+            // Looked up with the car, not in every frame.
+            m_controller = m_car?.GetComponent<Controller>();
+            m_movement = m_car?.GetComponent<CarMovement>();
+        }
         if (m_car is null)
         {
             if (m_steering) Release();
@@ -130,7 +143,7 @@ public sealed class BotPlayer
         {
             m_input.SetLeftStick(m_seat, direction);
             // A button held since before the round charges nothing: the press starts once the car may drive.
-            if (!m_steering && m_car.GetComponent<CarMovement>() is { RoundDriving: true })
+            if (!m_steering && m_movement is { RoundDriving: true })
             {
                 m_input.SetButton(m_seat, GamepadButtons.South, true);
                 m_steering = true;
@@ -150,7 +163,7 @@ public sealed class BotPlayer
         if (!DrivesWithPad) m_input.SetPointer(m_anchor + direction * DRAG_PIXELS, true);
         m_heldSeconds += Time.DeltaTime;
 
-        var controller = m_car.GetComponent<Controller>();
+        var controller = m_controller.Exists() ? m_controller : null;
         // A hold that charges nothing (one the round froze, say) is let go and pressed again.
         if (DrivesWithPad && m_steering && m_heldSeconds >= MAX_HOLD_SECONDS && controller is { RocketCharged: false })
         {
@@ -223,19 +236,27 @@ public sealed class BotPlayer
     private Button? TopButton()
     {
         var ui = UiSystem.Current;
-        var canvases = ui.Canvases;
-        m_buttons.Clear();
-        for (int i = 0; i < canvases.Count; i++)
+        var shown = UI.ScreenManager.Existing?.GetCurrentScreen();
+        if (--m_scanIn <= 0 || shown != m_scannedScreen)
         {
-            var canvas = canvases[i];
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsActiveAndEnabled && canvas.IsRoot)
-                CollectButtons(canvas.Object);
+            m_scanIn = BUTTON_SCAN_FRAMES;
+            m_scannedScreen = shown;
+            var canvases = ui.Canvases;
+            m_buttons.Clear();
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                if (canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsActiveAndEnabled && canvas.IsRoot)
+                    CollectButtons(canvas.Object);
+            }
         }
         Button? best = null;
         float bestArea = float.MaxValue;
         for (int i = 0; i < m_buttons.Count; i++)
         {
             var b = m_buttons[i];
+            // Found in an earlier frame: it may have gone since.
+            if (!b.Exists() || !b.IsActiveAndEnabled) continue;
             var rect = b.GetComponent<UiRect>();
             if (rect is null || !b.IsInteractable || b.Name == SETTINGS_BUTTON) continue;
             var area = rect.GetScreenRect();
