@@ -7,7 +7,8 @@ using VexoGameplay;
 /// (a win, a podium place, an encouraging line below the podium) and a win throws confetti; coins fly from the
 /// placement into the balance, which counts up from what it was with the coin sound; then the experience bar fills
 /// by the "+N XP" earned, and a rank gained is a moment of its own: a banner with a burst, its sound and the new
-/// rank's number growing, while the badge under it moves on.
+/// rank's number growing, while the badge under it moves on. After a round for two it shows both players' places
+/// and who came out ahead, and that such a round pays nothing.
 /// </summary>
 public class LevelOutcomeView : Component
 {
@@ -19,6 +20,8 @@ public class LevelOutcomeView : Component
     public const string WIN_HEADLINE = "YOU WIN!";
     public const string PODIUM_HEADLINE = "ON THE PODIUM!";
     public const string BELOW_PODIUM_HEADLINE = "KEEP GOING!";
+    public const string TWO_PLAYERS_LINE = "A ROUND FOR TWO: NO COINS OR XP";
+    public const string DRAW_HEADLINE = "A DRAW!";
 
     [Data] internal Label? m_placement;
     [Data] internal Label? m_headline;
@@ -30,6 +33,13 @@ public class LevelOutcomeView : Component
     [Data] internal Label? m_levelUpNumber;
     [Data] internal Confetti? m_confetti;
     [Data] internal CoinFlight? m_coinFlight;
+    /// <summary>The line under the headline: the level completed, or what a round for two pays.</summary>
+    [Data] internal Label? m_levelLine;
+    /// <summary>What tells of the single player's run and profile (the score, the rank and the balance): hidden after
+    /// a round for two.</summary>
+    [Data] internal SceneObject?[] m_singlePlayerOnly = [];
+    /// <summary>The size of the placement's text when it names two players' places.</summary>
+    [Data] internal float m_twoPlacementsSize = 110;
 
     /// <summary>Colour of the placement for a win, a podium place, and any other place.</summary>
     [Data] internal Colour m_winColour = new(1f, 0.82f, 0.25f);
@@ -56,6 +66,7 @@ public class LevelOutcomeView : Component
         // A results screen without a level behind it (no player's car) tells of no earnings.
         if (m_coinsEarned is not null) m_coinsEarned.Object.SetActive(m_outcome is not null);
         if (m_xpEarned is not null) m_xpEarned.Object.SetActive(m_outcome is not null);
+        if (m_outcome is null && GameManager.Existing is { TwoPlayers: true }) ShowTwoPlayers();
         if (m_outcome is null) return;
         if (m_placement is not null)
         {
@@ -65,6 +76,42 @@ public class LevelOutcomeView : Component
         if (m_headline is not null) m_headline.Text = Headline(m_outcome.Placement);
         if (m_coinsEarned is not null) m_coinsEarned.Text = string.Format(CultureInfo.CurrentCulture, "+{0:n0} COINS", m_outcome.Coins);
         if (m_xpEarned is not null) m_xpEarned.Text = string.Format(CultureInfo.CurrentCulture, "+{0:n0} XP", m_outcome.XP);
+    }
+
+    /// <summary>The places of the players on one screen, the first player's first, from the final ranking.</summary>
+    public static List<(string Name, int Placement)> PlayerPlacements()
+    {
+        var places = new List<(string Name, int Placement)>(2);
+        foreach (var car in GameManager.Instance.PlayerCars())
+            if (car.m_rankedPlayer is { } player) places.Add((player.Name, LevelRewards.Placement(player)));
+        places.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return places;
+    }
+
+    /// <summary>The headline after a round for two: the winner of the round, else the player ahead of the other.</summary>
+    public static string TwoPlayersHeadline(IReadOnlyList<(string Name, int Placement)> places)
+    {
+        if (places.Count < 2) return places.Count == 1 ? Headline(places[0].Placement) : DRAW_HEADLINE;
+        var (a, b) = (places[0], places[1]);
+        if (a.Placement == b.Placement) return DRAW_HEADLINE;
+        var (ahead, behind) = a.Placement < b.Placement ? (a, b) : (b, a);
+        return ahead.Placement == 1 ? $"{ahead.Name} WINS!" : $"{ahead.Name} BEATS {behind.Name}!";
+    }
+
+    private void ShowTwoPlayers()
+    {
+        var places = PlayerPlacements();
+        if (m_placement is not null)
+        {
+            m_placement.FontSize = m_twoPlacementsSize;
+            m_placement.Text = string.Join("   ", places.Select(p => $"{p.Name} {LevelOutcome.PlacementText(p.Placement).TrimEnd('!')}"));
+            m_placement.Colour = places.Exists(p => p.Placement == 1) ? m_winColour : m_podiumColour;
+        }
+        if (m_headline is not null) m_headline.Text = TwoPlayersHeadline(places);
+        if (m_levelLine is not null) m_levelLine.Text = TWO_PLAYERS_LINE;
+        foreach (var shown in m_singlePlayerOnly) shown?.SetActive(false);
+        if (m_crown is not null) m_crown.SetActive(places.Exists(p => p.Placement == 1));
+        if (m_confetti is not null && places.Exists(p => p.Placement == 1)) m_confetti.Burst();
     }
 
     // After every widget of the screen has shown the counters as they are now: back to where they stood, then on.

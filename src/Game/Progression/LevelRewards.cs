@@ -79,7 +79,7 @@ public class LevelRewards : MonoSingleton<LevelRewards>
     }
 
     // The ranking puts the player first among equals, so only cars with more balloons are ahead.
-    private static int Placement(RankedPlayer player)
+    internal static int Placement(RankedPlayer player)
     {
         int ahead = 0;
         foreach (var p in Ranking.RankedPlayers)

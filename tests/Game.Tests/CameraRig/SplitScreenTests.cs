@@ -2,6 +2,7 @@ using System.Numerics;
 using BalloonArena.Engine;
 using BalloonArena.Game.Tests.Feedback;
 using BalloonArena.Game.Tests.UI;
+using VexoGameplay;
 
 namespace BalloonArena.Game.Tests.CameraRig;
 
@@ -84,4 +85,33 @@ public class SplitScreenTests
         Assert.Equal(Rect.Unit, Split.m_firstView!.m_area);
         Assert.Single(_game.World.FindSystem<RenderRegistry>()!.Cameras);
     }
+
+    [Fact]
+    public void TheResultsOfARoundForTwoShowBothPlayersPlacesAndPayNothing()
+    {
+        StartTwoPlayers(new Vector2(1080, 1920));
+        long coins = SimpleBank.Instance.Money;
+        _game.RunSeconds(48);
+        Assert.IsType<LevelCompleteScreen>(_game.Screen);
+        _game.RunFrames(2);
+
+        var view = _game.Screen.GetComponent<LevelOutcomeView>()!;
+        var places = LevelOutcomeView.PlayerPlacements();
+        Assert.Equal(["P1", "P2"], places.Select(p => p.Name));
+        Assert.Contains("P1 ", view.m_placement!.Text);
+        Assert.Contains("P2 ", view.m_placement.Text);
+        Assert.Equal(LevelOutcomeView.TwoPlayersHeadline(places), view.m_headline!.Text);
+        Assert.Equal(LevelOutcomeView.TWO_PLAYERS_LINE, view.m_levelLine!.Text);
+        Assert.All(view.m_singlePlayerOnly, o => Assert.False(o!.ActiveSelf));
+        Assert.Equal(coins, SimpleBank.Instance.Money);
+    }
+
+    [Theory]
+    [InlineData(1, 3, "P1 WINS!")]
+    [InlineData(4, 1, "P2 WINS!")]
+    [InlineData(2, 5, "P1 BEATS P2!")]
+    [InlineData(5, 3, "P2 BEATS P1!")]
+    [InlineData(2, 2, "A DRAW!")]
+    public void TheHeadlineOfARoundForTwoNamesWhoCameOutAhead(int first, int second, string headline) =>
+        Assert.Equal(headline, LevelOutcomeView.TwoPlayersHeadline([("P1", first), ("P2", second)]));
 }
