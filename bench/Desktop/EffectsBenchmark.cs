@@ -101,7 +101,7 @@ public sealed class EffectsBenchmark : Benchmark
         var at = car.Transform.Position + Vec3.UnitY;
         var lost = balloons[n % balloons.Count];
         var gained = balloons[(n * 7 + 3) % balloons.Count];
-        HitEffects.RocketHit(car, at, lost.Object.InWorld ? lost : null, gained.Object.InWorld ? gained : null, playerScored: true);
+        HitEffects.RocketHit(car, at, lost.Object.InWorld ? lost : null, gained.Object.InWorld ? gained : null);
         HitEffects.WallHit(at + Vec3.UnitX, -Vec3.UnitX);
     }
 

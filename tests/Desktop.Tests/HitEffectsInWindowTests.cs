@@ -60,7 +60,7 @@ public class HitEffectsInWindowTests
         Assert.DoesNotContain(fx.Transform.Children, c => c.Object.Name == "ScoreFloat");
 
         // The same moment drawn without the particles of a fresh burst differs where they were.
-        HitEffects.RocketHit(target, target.Transform.Position + Vec3.UnitY, null, null, playerScored: false);
+        HitEffects.RocketHit(target, target.Transform.Position + Vec3.UnitY, null, null);
         game.RunFrames(2);
         var drawn = game.Capture();
         foreach (var p in pops) p.Clear();

@@ -3,10 +3,10 @@ using VexoCore.Extensions;
 
 /// <summary>
 /// What a rocket's hits look like: confetti where a balloon is stolen, the balloon's flight to the shooter, a
-/// puff and a flash where the rocket lands, sparks where it glances off a wall, a ring of sparks where a shield stops it, and a "+1" over the car the
-/// player's rocket reached. Pictures only: balloons and points have already moved when these play. The emitters
-/// are copied from content templates once, when the effects object is created; the "+1" labels are a small ring
-/// that is reused, so hits allocate nothing here.
+/// puff and a flash where the rocket lands, sparks where it glances off a wall and a ring of sparks where a shield
+/// stops it (the player's "+1" is the game screen's, over the player's car). Pictures only: balloons and points have
+/// already moved when these play. The emitters are copied from content templates once, when the effects object is
+/// created, so hits allocate nothing here.
 /// </summary>
 public class HitEffects : Component, IHitRule
 {
@@ -15,15 +15,10 @@ public class HitEffects : Component, IHitRule
     [Data] internal ParticleSystem? m_impactFlash;
     [Data] internal ParticleSystem? m_wallSparks;
     [Data] internal ParticleSystem? m_shieldBurst;
-    [Data] internal SceneObject? m_scoreFloat;
-    [Data] internal int m_scoreFloats = 3;
-    [Data] internal float m_scoreFloatHeight = 3.2f;
 
     internal static HitEffects? s_instance;
 
     private ParticleSystem? m_pop, m_impact, m_flash, m_sparks, m_shieldSparks;
-    private SceneObject?[] m_floats = [];
-    private int m_nextFloat;
 
     protected override void OnCreate()
     {
@@ -34,15 +29,6 @@ public class HitEffects : Component, IHitRule
         m_flash = Place(m_impactFlash);
         m_sparks = Place(m_wallSparks);
         m_shieldSparks = Place(m_shieldBurst);
-        if (m_scoreFloat is not null)
-        {
-            m_floats = new SceneObject?[Math.Max(0, m_scoreFloats)];
-            for (int i = 0; i < m_floats.Length; i++)
-            {
-                m_floats[i] = Object.World.Instantiate(m_scoreFloat, Transform);
-                m_floats[i]!.SetActive(false);
-            }
-        }
     }
 
     protected override void OnDestroy()
@@ -55,19 +41,19 @@ public class HitEffects : Component, IHitRule
 
     void IHitRule.Apply(MissileHit hit)
     {
-        if (this.Exists()) Show(hit.Target, hit.At, hit.Lost, hit.Gained, hit.PlayerScored);
+        if (this.Exists()) Show(hit.Target, hit.At, hit.Lost, hit.Gained);
     }
 
     /// <summary>
     /// A rocket reached a car at a point. <paramref name="lost"/> is the balloon it took (none when the car had none
     /// to lose, or was spinning); <paramref name="gained"/> is the shooter's new balloon, if any.
     /// </summary>
-    public static void RocketHit(Car target, Vec3 at, Balloon? lost, Balloon? gained, bool playerScored)
+    public static void RocketHit(Car target, Vec3 at, Balloon? lost, Balloon? gained)
     {
-        if (s_instance.Exists()) s_instance.Show(target, at, lost, gained, playerScored);
+        if (s_instance.Exists()) s_instance.Show(target, at, lost, gained);
     }
 
-    private void Show(Car target, Vec3 at, Balloon? lost, Balloon? gained, bool playerScored)
+    private void Show(Car target, Vec3 at, Balloon? lost, Balloon? gained)
     {
         m_impact?.EmitAt(at, m_impact.Burst, m_impact.Colour);
         m_flash?.EmitAt(at, m_flash.Burst, m_flash.Colour);
@@ -83,7 +69,6 @@ public class HitEffects : Component, IHitRule
             var start = lost is not null ? lost.Transform.Position : target.Transform.Position + Vec3.UnitY * 1.2f;
             gained.GetComponent<BalloonFlight>()?.FlyFrom(start);
         }
-        if (playerScored) ShowScoreFloat(target.Transform.Position + Vec3.UnitY * m_scoreFloatHeight);
     }
 
     /// <summary>A shield stopped a rocket at a point: its sparks, flying every way.</summary>
@@ -104,18 +89,6 @@ public class HitEffects : Component, IHitRule
 
     /// <summary>The colour a car's balloons are drawn in.</summary>
     public static Colour BalloonColourOf(Car car) => car.m_balloonColour?.Colour ?? Colour.White;
-
-    private void ShowScoreFloat(Vec3 at)
-    {
-        if (m_floats.Length == 0) return;
-        var label = m_floats[m_nextFloat];
-        m_nextFloat = (m_nextFloat + 1) % m_floats.Length;
-        if (!label.Exists()) return;
-        // Hidden and shown again so that its rise plays from the start even while it is still showing.
-        label.SetActive(false);
-        label.Transform.Position = at;
-        label.SetActive(true);
-    }
 
     private ParticleSystem? Place(ParticleSystem? template) =>
         template is null ? null : Object.World.Instantiate(template.Object, Transform).GetComponent<ParticleSystem>();
