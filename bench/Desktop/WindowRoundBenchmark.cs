@@ -51,14 +51,7 @@ public sealed class WindowRoundBenchmark : Benchmark
             host.Step(DesktopHost.FixedFrameTime);
         }
 
-        // Into the round, past the countdown and the first level's tutorial, while time runs.
-        for (int frame = 0; ScreenManager.Instance.GetCurrentScreen() is not GameScreen || Time.TimeScale == 0 || frame < 60; frame++)
-        {
-            if (frame > 60 * 120) throw new InvalidOperationException("the bot did not reach a running round within two minutes");
-            if (ScreenManager.Instance.GetCurrentScreen() is not GameScreen) frame = 0;
-            GameFrame();
-        }
-        for (int i = 0; i < 2 * 60; i++) GameFrame();
+        IntoRunningRound(GameFrame);
         // The game asks for 60 frames a second; measured, every loop runs as fast as it can.
         world.TargetFrameRate = 0;
         GameFrame();
@@ -138,6 +131,18 @@ public sealed class WindowRoundBenchmark : Benchmark
         world.Quit();
     }
 
+    /// <summary>Frames of the bot's game until a round runs: past the countdown and the first level's tutorial, then two seconds more.</summary>
+    internal static void IntoRunningRound(Action gameFrame)
+    {
+        for (int frame = 0; ScreenManager.Instance.GetCurrentScreen() is not GameScreen || Time.TimeScale == 0 || frame < 60; frame++)
+        {
+            if (frame > 60 * 120) throw new InvalidOperationException("the bot did not reach a running round within two minutes");
+            if (ScreenManager.Instance.GetCurrentScreen() is not GameScreen) frame = 0;
+            gameFrame();
+        }
+        for (int i = 0; i < 2 * 60; i++) gameFrame();
+    }
+
     // Milliseconds per frame of a plain loop over one stretch.
     private static double TimePerFrame(Action frame)
     {
@@ -146,14 +151,14 @@ public sealed class WindowRoundBenchmark : Benchmark
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerStretch;
     }
 
-    private static double Median(double[,] values, int row)
+    internal static double Median(double[,] values, int row)
     {
         var list = new double[values.GetLength(1)];
         for (int i = 0; i < list.Length; i++) list[i] = values[row, i];
         return Measure.Median(list);
     }
 
-    private static double MedianRatio(double[,] over, double[,] under, int row)
+    internal static double MedianRatio(double[,] over, double[,] under, int row)
     {
         var list = new double[over.GetLength(1)];
         for (int i = 0; i < list.Length; i++) list[i] = over[row, i] / under[row, i];

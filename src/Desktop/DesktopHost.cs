@@ -446,17 +446,17 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     {
         var registry = Registry;
         var camera = registry?.MainCamera;
-        var (x, y, w, h) = camera is null ? default : PixelRect(camera, width, height);
-        bool fills = camera is not null && x <= 0 && y <= 0 && w >= width && h >= height;
-        if (!fills) Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
+        var cameras = registry?.Cameras;
+        // Each view clears its own part: the window is cleared only where bars show between or beside them.
+        if (camera is null || cameras is null || !Cover(cameras, width, height))
+            Raylib.ClearBackground((camera is null ? NoCameraColour : BarColour(camera)).ToRaylib());
         long start = Stopwatch.GetTimestamp();
         // Every camera draws the world into its own part of the screen: one view, or one a player when the screen is split.
         float sx = (float)targetWidth / width, sy = (float)targetHeight / height;
-        var cameras = registry?.Cameras;
         for (int i = 0; cameras is not null && i < cameras.Count; i++)
         {
             var view = cameras[i];
-            (x, y, w, h) = PixelRect(view, width, height);
+            var (x, y, w, h) = PixelRect(view, width, height);
             if (w > 0 && h > 0)
                 _renderer.Render(registry!, view, (int)(x * sx), (int)(y * sy), (int)(w * sx), (int)(h * sy), targetWidth, targetHeight);
         }
@@ -492,6 +492,28 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     /// <summary>Bars outside the viewport show the backdrop beyond the arena (the camera's background colour), so the
     /// world seems to carry on past the view; the HUD stays inside the view.</summary>
     public static Colour BarColour(Camera camera) => camera.ClearColour;
+
+    /// <summary>
+    /// The cameras' viewports, in whole pixels, leave no pixel of the screen uncovered: one fills it, or views that do
+    /// not overlap add up to its area (a screen split between players).
+    /// </summary>
+    internal static bool Cover(IReadOnlyList<Camera> cameras, int screenWidth, int screenHeight)
+    {
+        long area = 0;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var (x, y, w, h) = PixelRect(cameras[i], screenWidth, screenHeight);
+            if (w <= 0 || h <= 0) continue;
+            if (x <= 0 && y <= 0 && w >= screenWidth && h >= screenHeight) return true;
+            for (int j = 0; j < i; j++)
+            {
+                var (ox, oy, ow, oh) = PixelRect(cameras[j], screenWidth, screenHeight);
+                if (ow > 0 && oh > 0 && x < ox + ow && ox < x + w && y < oy + oh && oy < y + h) return false;
+            }
+            area += (long)w * h;
+        }
+        return area >= (long)screenWidth * screenHeight;
+    }
 
     /// <summary>The camera's viewport in whole pixels, origin at the bottom-left.</summary>
     internal static (int X, int Y, int Width, int Height) PixelRect(Camera camera, int screenWidth, int screenHeight)

@@ -60,6 +60,41 @@ public class ViewportBarsTests
         }
     }
 
+    [Theory]
+    // Two views side by side and two stacked, each pair with a gap between them, then without one.
+    [InlineData(0.45f, 0.55f, false)]
+    [InlineData(0.5f, 0.5f, false)]
+    [InlineData(0.45f, 0.55f, true)]
+    [InlineData(0.5f, 0.5f, true)]
+    public void TwoViewsClearTheirOwnPartsAndBarsShowOnlyWhereNeitherIs(float firstEnd, float secondStart, bool stacked)
+    {
+        var (world, first, _, _) = TestScenes.RedAndBlue();
+        var second = new SceneObject("Second").AddComponent<Camera>();
+        second.ClearColour = new Colour(0.9f, 0.8f, 0.1f);
+        second.Transform.Position = first.Transform.Position;
+        second.Transform.LocalRotation = first.Transform.LocalRotation;
+        _host.Attach(world);
+        // A whole-window frame in another colour first, which a part left uncleared would still show.
+        first.ClearColour = new Colour(0.8f, 0.1f, 0.8f);
+        second.Object.SetActive(false);
+        // Both buffers of the window.
+        _host.Step(DesktopHost.FixedFrameTime);
+        _host.Step(DesktopHost.FixedFrameTime);
+        first.ClearColour = TestScenes.Clear;
+        second.Object.SetActive(true);
+        first.Viewport = stacked ? new Rect(0, 1 - firstEnd, 1, firstEnd) : new Rect(0, 0, firstEnd, 1);
+        second.Viewport = stacked ? new Rect(0, 0, 1, 1 - secondStart) : new Rect(secondStart, 0, 1 - secondStart, 1);
+        var frame = _host.Capture();
+
+        int width = frame.Width, height = frame.Height;
+        // Points across the split, clear of the boxes: inside the first view, in the gap, inside the second.
+        (int X, int Y) At(float along) => stacked ? (width / 10, (int)(along * height)) : ((int)(along * width), height / 10);
+        Check(frame, At(firstEnd / 2).X, At(firstEnd / 2).Y, TestScenes.Clear.ToRaylib());
+        Check(frame, At((1 + secondStart) / 2).X, At((1 + secondStart) / 2).Y, second.ClearColour.ToRaylib());
+        if (secondStart > firstEnd)
+            Check(frame, At((firstEnd + secondStart) / 2).X, At((firstEnd + secondStart) / 2).Y, DesktopHost.BarColour(first).ToRaylib());
+    }
+
     private static void Check(CapturedFrame frame, int x, int y, Color expected) =>
         Assert.True(PixelChecks.Near(frame[x, y], expected), $"pixel ({x}, {y}) is {frame[x, y]}, expected {expected}");
 }
