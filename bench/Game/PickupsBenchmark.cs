@@ -24,12 +24,12 @@ public sealed class PickupsBenchmark : Benchmark
     public override void Run(Report report)
     {
         // A round of each kind first, so that the first arena's figures do not carry the code's first runs.
-        Round(Chunks.SimpleLevels[0], keepPickups: true);
-        Round(Chunks.SimpleLevels[0], keepPickups: false);
+        Round(Chunks.Arenas[0], keepPickups: true);
+        Round(Chunks.Arenas[0], keepPickups: false);
         var with = new List<double>();
         var without = new List<double>();
         int taken = 0;
-        foreach (var arena in Chunks.SimpleLevels)
+        foreach (var arena in Chunks.Arenas)
         {
             var a = new List<double>();
             var b = new List<double>();

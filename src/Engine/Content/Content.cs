@@ -17,6 +17,7 @@ public static class Content
     private static string? s_root;
     private static IReadOnlyList<string>? s_buildList;
     private static IReadOnlyList<string>? s_levels;
+    private static IReadOnlyList<string>? s_arenas;
     private static IReadOnlyDictionary<string, int>? s_layers;
 
     /// <summary>
@@ -31,6 +32,7 @@ public static class Content
             s_root = Path.GetFullPath(value);
             s_buildList = null;
             s_levels = null;
+            s_arenas = null;
             s_layers = null;
         }
     }
@@ -50,8 +52,8 @@ public static class Content
     }
 
     /// <summary>
-    /// The scene names of the build, in build.json's order: its <c>"scenes"</c>, then its <c>"levels"</c>; read once
-    /// per content folder.
+    /// The scene names of the build, in build.json's order: its <c>"scenes"</c>, then its <c>"levels"</c>, then its
+    /// <c>"arenas"</c>; read once per content folder.
     /// </summary>
     public static IReadOnlyList<string> BuildList
     {
@@ -72,6 +74,19 @@ public static class Content
         {
             if (s_levels is null) ReadBuildFile();
             return s_levels!;
+        }
+    }
+
+    /// <summary>
+    /// The scenes build.json lists under <c>"arenas"</c>, in its order: the further ready-made arenas, which are in the
+    /// build too.
+    /// </summary>
+    public static IReadOnlyList<string> Arenas
+    {
+        get
+        {
+            if (s_arenas is null) ReadBuildFile();
+            return s_arenas!;
         }
     }
 
@@ -119,21 +134,26 @@ public static class Content
             scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(display, "", "expected an object {\"scenes\": [\"Name\", ...]}");
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("scenes" or "levels" or "layers"))
-                throw new ContentException(display, p.Name, "unknown key (expected \"scenes\", \"levels\" or \"layers\")");
+            if (p.Name is not ("scenes" or "levels" or "arenas" or "layers"))
+                throw new ContentException(display, p.Name, "unknown key (expected \"scenes\", \"levels\", \"arenas\" or \"layers\")");
         var layers = root.TryGetProperty("layers", out var table) ? ReadLayers(table, display) : new Dictionary<string, int>();
         var names = new List<string>();
         ReadSceneNames(scenes, "scenes", display, names);
-        var levels = new List<string>();
-        if (root.TryGetProperty("levels", out var levelList))
-        {
-            if (levelList.ValueKind != JsonValueKind.Array) throw new ContentException(display, "levels", "expected a list of scene names");
-            ReadSceneNames(levelList, "levels", display, names);
-            levels.AddRange(names.Skip(names.Count - levelList.GetArrayLength()));
-        }
+        var levels = ReadSceneList(root, "levels", display, names);
+        var arenas = ReadSceneList(root, "arenas", display, names);
         s_layers = layers;
         s_levels = levels;
+        s_arenas = arenas;
         s_buildList = names;
+    }
+
+    // An optional list of build.json whose scenes join the build's; its names, in its order.
+    private static List<string> ReadSceneList(JsonElement root, string key, string display, List<string> names)
+    {
+        if (!root.TryGetProperty(key, out var list)) return [];
+        if (list.ValueKind != JsonValueKind.Array) throw new ContentException(display, key, "expected a list of scene names");
+        ReadSceneNames(list, key, display, names);
+        return names.Skip(names.Count - list.GetArrayLength()).ToList();
     }
 
     // Adds the names of one list of build.json to the build's, each scene once and each with its file.

@@ -126,7 +126,7 @@ public sealed class BotRounds
     private bool LevelLoaded()
     {
         foreach (var scene in m_world.Scenes)
-            if (Array.IndexOf(Chunks.SimpleLevels, scene.Name) >= 0) return true;
+            if (Array.IndexOf(Chunks.Arenas, scene.Name) >= 0) return true;
         return false;
     }
 }

@@ -28,7 +28,7 @@ public static class GameContentCheck
         // The menus' controls may act through their own handlers (a toggle's change, say).
         foreach (var menu in GamePause.MENU_SCREENS) CheckScreenTemplate(menu);
         CheckFilesAreListed(SCREEN_FOLDER, screens, "a screen template that no screen identifier (GameScreenManager.ScreenID) or menu (GamePause.MENU_SCREENS) names");
-        foreach (var level in Chunks.SimpleLevels) CheckLevel(level, scenes, manager.m_cars.Length);
+        foreach (var level in Chunks.Arenas) CheckLevel(level, scenes, manager.m_cars.Length);
         CheckSounds(build[0], scenes[build[0]]);
     }
 
@@ -39,7 +39,7 @@ public static class GameContentCheck
     {
         foreach (var file in JsonFiles(Path.Combine(Content.Root, "scenes")))
             if (!build.Contains(Path.GetFileNameWithoutExtension(file)))
-                throw new ContentException(Content.Display(file), "", "the scene is in no list of content/build.json (\"scenes\" or \"levels\")");
+                throw new ContentException(Content.Display(file), "", "the scene is in no list of content/build.json (\"scenes\", \"levels\" or \"arenas\")");
     }
 
     // Every resource file in a folder is one of the paths listed.

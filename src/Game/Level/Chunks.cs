@@ -34,19 +34,24 @@ public static class Chunks
     public static readonly List<string>[] LevelOverride = [];
 
     /// <summary>Ready-made whole levels, one scene each: the <c>"levels"</c> of content/build.json, in its order.</summary>
-    public static string[] SimpleLevels
+    public static string[] SimpleLevels => Cached(ref s_simpleLevels, Content.Levels, Array.Empty<string>());
+
+    /// <summary>
+    /// Every ready-made arena, one scene each: the <see cref="SimpleLevels"/>, then the <c>"arenas"</c> of
+    /// content/build.json, in its order.
+    /// </summary>
+    public static string[] Arenas => Cached(ref s_arenas, Content.Levels, Content.Arenas);
+
+    // Read again when the content folder changes (its lists are then new objects).
+    private static string[] Cached(ref NameList? cache, IReadOnlyList<string> first, IReadOnlyList<string> then)
     {
-        get
-        {
-            var listed = Content.Levels;
-            var levels = s_simpleLevels;
-            if (levels?.Listed != listed) s_simpleLevels = levels = new LevelList(listed, listed.ToArray());
-            return levels.Names;
-        }
+        var names = cache;
+        if (names?.First != first || names.Then != then) cache = names = new NameList(first, then, [.. first, .. then]);
+        return names.Names;
     }
 
-    // Read again when the content folder changes.
-    private static LevelList? s_simpleLevels;
+    private static NameList? s_simpleLevels;
+    private static NameList? s_arenas;
 
-    private sealed record LevelList(IReadOnlyList<string> Listed, string[] Names);
+    private sealed record NameList(IReadOnlyList<string> First, IReadOnlyList<string> Then, string[] Names);
 }

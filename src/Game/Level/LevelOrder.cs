@@ -1,16 +1,16 @@
 using BalloonArena.Engine;
 
 /// <summary>
-/// Which ready-made level each of the first level numbers plays: a list of arenas by scene name, one entry a level
+/// Which ready-made arena each of the first level numbers plays: a list of arenas by scene name, one entry a level
 /// from level 0, so an arena may stand in it as often as it should be played early on. Past its end the levels take
-/// the ready-made ones in turn, so an arena listed in the build but not here is still played there. Every arena the
-/// list names is one of the ready-made levels.
+/// the arenas in turn, so an arena listed in the build but not here is still played there. Every arena the list
+/// names is one of <see cref="Chunks.Arenas"/>.
 /// </summary>
 public sealed class LevelOrder : ISharedAsset, ICheckedAsset
 {
     [Data] public string[] m_arenas = [];
 
-    /// <summary>The scenario index (the place in the ready-made levels) of the arena a level number plays.</summary>
+    /// <summary>The scenario index (the place in <paramref name="readyMade"/>, the arenas) of the arena a level number plays.</summary>
     public int ScenarioIndexFor(int level, IReadOnlyList<string> readyMade)
     {
         if (readyMade.Count == 0) return 0;
@@ -24,10 +24,10 @@ public sealed class LevelOrder : ISharedAsset, ICheckedAsset
 
     void ICheckedAsset.Check()
     {
-        var readyMade = Content.Levels;
+        var readyMade = Chunks.Arenas;
         for (int i = 0; i < m_arenas.Length; i++)
             if (!readyMade.Contains(m_arenas[i]))
                 throw new InvalidOperationException(
-                    $"m_arenas[{i}]: '{m_arenas[i]}' is not one of the ready-made levels of content/build.json (\"levels\": {string.Join(", ", readyMade)})");
+                    $"m_arenas[{i}]: '{m_arenas[i]}' is not one of the ready-made levels of content/build.json (\"levels\" and \"arenas\": {string.Join(", ", readyMade)})");
     }
 }

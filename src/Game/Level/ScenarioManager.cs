@@ -15,6 +15,8 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         OVERRIDE_DIFFICULTY = 0,
         LOAD_SIMPLE = 1,
         SCALE_DIFFICULTY = 2,
+        /// <summary>One ready-made arena from <see cref="Chunks.Arenas"/>, loaded as <see cref="LOAD_SIMPLE"/> loads.</summary>
+        LOAD_ARENA = 3,
     }
 
     [Data] internal Loader m_loader;
@@ -53,10 +55,10 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         SharedRandom.InitState(scenarioIndex + Chunks.RandomSeedFudge);
 
         LoadChunk(Chunks.StarterChunk, scenarioIndex);
-        if (m_loader == Loader.LOAD_SIMPLE)
+        if (m_loader is Loader.LOAD_SIMPLE or Loader.LOAD_ARENA)
         {
-            int k = Math.Min(scenarioIndex, Chunks.SimpleLevels.Length - 1);
-            LoadChunk(Chunks.SimpleLevels[k], scenarioIndex);
+            var levels = m_loader == Loader.LOAD_SIMPLE ? Chunks.SimpleLevels : Chunks.Arenas;
+            LoadChunk(levels[Math.Min(scenarioIndex, levels.Length - 1)], scenarioIndex);
             LoadChunk(Chunks.InBetweenChunk, scenarioIndex);
         }
         else if (scenarioIndex < Chunks.LevelOverride.Length)

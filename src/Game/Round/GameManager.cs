@@ -81,9 +81,10 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void GenerateScenario()
     {
-        // The level order, when the scene gives one, picks the arena; without it the levels take the ready-made ones in turn.
+        // The level order, when the scene gives one, picks the arena (its place in every arena); without it the
+        // levels take the ready-made ones in turn.
         int index = m_levelOrder is { } order
-            ? order.ScenarioIndexFor(GameProgressManager.Level, Chunks.SimpleLevels)
+            ? order.ScenarioIndexFor(GameProgressManager.Level, Chunks.Arenas)
             : GameProgressManager.Level % Chunks.SimpleLevels.Length;
         ScenarioManager.Instance.GenerateScenario(index, m_levelLoaded, true);
         m_currentScenarioGenerated = index;

@@ -124,12 +124,16 @@ public class SceneManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "scenes": ["A"], "levels": ["B", "C"] }""", "A,B,C", "B,C", null)]
-    [InlineData("""{ "scenes": ["A", "B"] }""", "A,B", "", null)]
-    [InlineData("""{ "scenes": ["A", "B"], "levels": ["B"] }""", null, null, "levels[0]: scene 'B' is listed twice")]
-    [InlineData("""{ "scenes": ["A"], "levels": ["D"] }""", null, null, "levels[0]: missing file content/scenes/D.json for scene 'D'")]
-    [InlineData("""{ "scenes": ["A"], "levels": "B" }""", null, null, "levels: expected a list of scene names")]
-    public void TheLevelsOfBuildJsonAreInTheBuildAfterItsScenes(string build, string? scenes, string? levels, string? fault)
+    [InlineData("""{ "scenes": ["A"], "levels": ["B", "C"] }""", "A,B,C", "B,C", "", null)]
+    [InlineData("""{ "scenes": ["A", "B"] }""", "A,B", "", "", null)]
+    [InlineData("""{ "scenes": ["A"], "arenas": ["C"], "levels": ["B"] }""", "A,B,C", "B", "C", null)]
+    [InlineData("""{ "scenes": ["A", "B"], "levels": ["B"] }""", null, null, null, "levels[0]: scene 'B' is listed twice")]
+    [InlineData("""{ "scenes": ["A"], "levels": ["D"] }""", null, null, null, "levels[0]: missing file content/scenes/D.json for scene 'D'")]
+    [InlineData("""{ "scenes": ["A"], "levels": "B" }""", null, null, null, "levels: expected a list of scene names")]
+    [InlineData("""{ "scenes": ["A"], "levels": ["B"], "arenas": ["C", "B"] }""", null, null, null, "arenas[1]: scene 'B' is listed twice")]
+    [InlineData("""{ "scenes": ["A"], "arenas": ["D"] }""", null, null, null, "arenas[0]: missing file content/scenes/D.json for scene 'D'")]
+    [InlineData("""{ "scenes": ["A"], "arenas": "C" }""", null, null, null, "arenas: expected a list of scene names")]
+    public void TheLevelsAndArenasOfBuildJsonAreInTheBuildAfterItsScenes(string build, string? scenes, string? levels, string? arenas, string? fault)
     {
         _content.Scene("C", """{ "objects": [] }""");
         File.WriteAllText(Path.Combine(_content.Root, "build.json"), build);
@@ -142,5 +146,6 @@ public class SceneManagerTests : IDisposable
         }
         Assert.Equal(scenes, string.Join(",", _scenes.BuildList));
         Assert.Equal(levels, string.Join(",", BalloonArena.Engine.Content.Levels));
+        Assert.Equal(arenas, string.Join(",", BalloonArena.Engine.Content.Arenas));
     }
 }

@@ -20,9 +20,8 @@ public class LevelTransitionTests
         TestGame.PlaceScenarioManager();
         var manager = TestGame.PlaceGameManager();
         TestGame.PlaceScreens();
-        // Once the levels have gone round the list, the level number and the scenario index differ: the pieces are
-        // filed under the index.
-        GameProgressManager.Instance.SetLevel(Chunks.SimpleLevels.Length);
+        // From level 2 on the level number and the scenario index differ: the pieces are filed under the index.
+        GameProgressManager.Instance.SetLevel(2);
         manager.GenerateScenario();
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = _start;

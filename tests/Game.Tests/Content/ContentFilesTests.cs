@@ -55,9 +55,12 @@ public class ContentFilesTests
     [Fact]
     public void EveryCatalogueSceneIsInTheBuildAndHoldsAChunkRoot()
     {
+        Assert.Equal(["Scene6Wide", "Scene4Wide"], Chunks.SimpleLevels);
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "ArenaRing", "ArenaBridges", "ArenaDiamond", "ArenaPillars", "ArenaSweeper", "ArenaBox"],
+            Chunks.Arenas);
         Assert.Empty(Chunks.LevelOverride);
         Assert.All(Chunks.ChunksByDifficulty, list => Assert.Equal(["Template"], list));
-        var names = Chunks.SimpleLevels.Concat(Chunks.ChunksByDifficulty.SelectMany(l => l))
+        var names = Chunks.Arenas.Concat(Chunks.ChunksByDifficulty.SelectMany(l => l))
             .Concat(new[] { Chunks.StarterChunk, Chunks.FinalChunk, Chunks.InBetweenChunk }.Where(n => n.Length > 0))
             .Distinct().ToList();
         foreach (var name in names)

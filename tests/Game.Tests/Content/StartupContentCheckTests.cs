@@ -74,7 +74,8 @@ public sealed class StartupContentCheckTests : IDisposable
         BalloonArena.Engine.Content.Root = _root;
 
         GameContentCheck.Run(_world);
-        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again"], Chunks.SimpleLevels.Take(3));
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again"], Chunks.SimpleLevels);
+        Assert.Equal(["Scene6Wide", "Scene4Wide", "Scene4Again", "ArenaRing"], Chunks.Arenas.Take(4));
         Assert.Contains("Scene4Again", Scenes.BuildList);
     }
 
@@ -112,6 +113,8 @@ public sealed class StartupContentCheckTests : IDisposable
     [InlineData("broken file nothing names", "content/resources/Palettes/Spare.json", "invalid JSON")]
     [InlineData("scene outside the build", "content/scenes/Spare.json", "the scene is in no list of content/build.json")]
     [InlineData("level without its scene", "content/build.json", "levels[2]: missing file content/scenes/Scene9Wide.json")]
+    [InlineData("arena without its scene", "content/build.json", "arenas[6]: missing file content/scenes/ArenaGone.json")]
+    [InlineData("arena without spawn points", "content/scenes/ArenaBox.json", "0 spawn points for 5 cars")]
     [InlineData("screen nothing names", "content/resources/Prefabs/Screens/SpareScreen.json", "'Prefabs/Screens/SpareScreen' is listed nowhere")]
     [InlineData("sound without a field", "content/resources/Sounds/Horn.json", "no clip field of its name")]
     [InlineData("sound without a recipe", "content/scenes/Game.json", "the sound 'Talk' of the SoundList has no recipe: missing file content/resources/Sounds/Talk.json")]
@@ -156,7 +159,7 @@ public sealed class StartupContentCheckTests : IDisposable
             case "variant without its base": Edit("resources/Prefabs/Cars/ComputerCarRed.json", "\"base\": \"Prefabs/Cars/ComputerCar\",", ""); break;
             case "empty sound slot": Edit("scenes/Game.json", "\"m_clipFolder\": \"Sounds\",", "\"m_clipFolder\": \"Sounds\", \"BalloonPop\": {},"); break;
             case "no level loader":
-                Edit("scenes/Game.json", """{ "name": "ScenarioManager", "components": [{ "type": "ScenarioManager", "m_loader": "LOAD_SIMPLE" }] },""", "");
+                Edit("scenes/Game.json", """{ "name": "ScenarioManager", "components": [{ "type": "ScenarioManager", "m_loader": "LOAD_ARENA" }] },""", "");
                 break;
             case "missing game screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameScreen.json")); break;
             case "missing game-over screen": File.Delete(Path.Combine(_root, "resources/Prefabs/Screens/GameOverScreen.json")); break;
@@ -179,6 +182,8 @@ public sealed class StartupContentCheckTests : IDisposable
             case "broken file nothing names": File.WriteAllText(Path.Combine(_root, "resources/Palettes/Spare.json"), "{ \"type\": "); break;
             case "scene outside the build": File.Copy(Path.Combine(_root, "scenes/Scene4Wide.json"), Path.Combine(_root, "scenes/Spare.json")); break;
             case "level without its scene": Edit("build.json", "\"Scene4Wide\",", "\"Scene4Wide\", \"Scene9Wide\","); break;
+            case "arena without its scene": Edit("build.json", "\"ArenaBox\",", "\"ArenaBox\", \"ArenaGone\","); break;
+            case "arena without spawn points": Edit("scenes/ArenaBox.json", "{\"type\": \"SpawnPoint\"}", "{\"type\": \"Chunk\"}"); break;
             case "screen nothing names": CopyResource("Prefabs/Screens/GameOverScreen", "Prefabs/Screens/SpareScreen"); break;
             case "sound without a field": CopyResource("Sounds/BalloonPop", "Sounds/Horn"); break;
             case "sound without a recipe": File.Delete(Path.Combine(_root, "resources/Sounds/Talk.json")); break;

@@ -27,7 +27,7 @@ public sealed class ArenaSoakTests : IDisposable
     public static TheoryData<string, int> Rounds()
     {
         var data = new TheoryData<string, int>();
-        foreach (var arena in Chunks.SimpleLevels)
+        foreach (var arena in Chunks.Arenas)
             for (int seed = 1; seed <= 2; seed++) data.Add(arena, seed);
         return data;
     }

@@ -20,16 +20,20 @@ public class ScenarioManagerTests
     private List<Vec3> ChunkPositions(int index) => _manager.GetChunksForLevel(index).Select(c => c.Transform.Position).ToList();
 
     [Theory]
-    [InlineData(0, "Scene6Wide")]
-    [InlineData(1, "Scene4Wide")]
-    [InlineData(2, "ArenaRing")]
-    [InlineData(7, "ArenaBox")]
-    // Past the end of the list, its last entry.
-    [InlineData(8, "ArenaBox")]
-    [InlineData(99, "ArenaBox")]
-    public void SimpleModeLoadsTheReadyMadeLevelOfTheIndex(int index, string scene)
+    [InlineData(LOAD_SIMPLE, 0, "Scene6Wide")]
+    [InlineData(LOAD_SIMPLE, 1, "Scene4Wide")]
+    // Past the end of the list, its last entry, filed under the index given.
+    [InlineData(LOAD_SIMPLE, 2, "Scene4Wide")]
+    [InlineData(LOAD_SIMPLE, 9, "Scene4Wide")]
+    [InlineData(LOAD_ARENA, 0, "Scene6Wide")]
+    [InlineData(LOAD_ARENA, 1, "Scene4Wide")]
+    [InlineData(LOAD_ARENA, 2, "ArenaRing")]
+    [InlineData(LOAD_ARENA, 7, "ArenaBox")]
+    [InlineData(LOAD_ARENA, 8, "ArenaBox")]
+    [InlineData(LOAD_ARENA, 99, "ArenaBox")]
+    public void ReadyMadeModesLoadTheLevelOfTheIndex(ScenarioManager.Loader mode, int index, string scene)
     {
-        _manager.Configure(LOAD_SIMPLE, null, false);
+        _manager.Configure(mode, null, false);
         _manager.GenerateScenario(index, null, true);
         Assert.Equal([scene], _manager.m_loadedChunkNames[index]);
         _world.Frame(Dt);

@@ -35,7 +35,7 @@ public class GameCycleTests
 
     private T On<T>() where T : Screen => Assert.IsType<T>(Current);
 
-    private string[] LoadedLevels => _world.Scenes.Select(s => s.Name).Where(n => Chunks.SimpleLevels.Contains(n)).ToArray();
+    private string[] LoadedLevels => _world.Scenes.Select(s => s.Name).Where(n => Chunks.Arenas.Contains(n)).ToArray();
 
     // A finger on the control's centre for a few frames, then lifted.
     private void Tap(Screen screen, string path)
@@ -157,7 +157,7 @@ public class GameCycleTests
         _world.Quit();
         StartProcess();
         var order = Resources.Load<LevelOrder>("Levels/LevelOrder")!;
-        AssertLevelReady(Chunks.SimpleLevels[order.ScenarioIndexFor(afterLevel, Chunks.SimpleLevels)], $"LEVEL {afterShown}");
+        AssertLevelReady(Chunks.Arenas[order.ScenarioIndexFor(afterLevel, Chunks.Arenas)], $"LEVEL {afterShown}");
     }
 
     // Whatever any key of the store holds (the keys of every part of the game, present and future), the game starts,

@@ -22,11 +22,11 @@ internal static class TestGame
         return manager;
     }
 
-    /// <summary>The scenario manager as the first scene sets it up: one ready-made level per scenario.</summary>
+    /// <summary>The scenario manager as the first scene sets it up: one ready-made arena per scenario.</summary>
     public static ScenarioManager PlaceScenarioManager()
     {
         var manager = ScenarioManager.Instance;
-        manager.Configure(ScenarioManager.Loader.LOAD_SIMPLE, null, false);
+        manager.Configure(ScenarioManager.Loader.LOAD_ARENA, null, false);
         return manager;
     }
 
