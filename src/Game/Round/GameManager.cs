@@ -81,7 +81,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void GenerateScenario()
     {
-        // The level order, when the scene gives one, picks the arena (its place in every arena); without it the
+        // The level order, when the scene gives one, picks the arena (its place in Chunks.Arenas); without it the
         // levels take the ready-made ones in turn.
         int index = m_levelOrder is { } order
             ? order.ScenarioIndexFor(GameProgressManager.Level, Chunks.Arenas)
