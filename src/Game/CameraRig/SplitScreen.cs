@@ -49,7 +49,6 @@ public class SplitScreen : Component
 
     protected override void OnCreate()
     {
-        m_secondFit = m_secondRig?.GetComponent<CameraArenaFit>();
         if (m_divider is not null) m_dividerThickness = MathF.Max(m_divider.SizeDelta.X, m_divider.SizeDelta.Y);
     }
 
@@ -65,7 +64,13 @@ public class SplitScreen : Component
         if (!Split) return;
         var second = AreaOf(1, screen);
         if (m_secondView.Exists()) m_secondView.m_area = second;
-        if (SecondCar() is { } car) m_secondRig.Transform.Position = car.Position + m_offset;
+        if (SecondCar() is { } car)
+        {
+            m_secondRig.Transform.Position = car.Position + m_offset;
+            // Looked up late: the rig's components are made after this one's, further on in the scene.
+            m_secondFit ??= m_secondRig.GetComponent<CameraArenaFit>();
+            if (m_secondFit is not null) m_secondFit.Target = car;
+        }
     }
 
     private void PlaceDivider(System.Numerics.Vector2 screen)

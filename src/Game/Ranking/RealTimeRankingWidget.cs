@@ -58,7 +58,7 @@ public class RealTimeRankingWidget : BaseBehaviour
             }
             if (i < m_rankingPoints.Length && m_rankingPoints[i] is { } points) points.Text = PointsText(player.Points);
             if (m_colorLocalPlayerDifferent && i < m_rankingRenderers.Length && m_rankingRenderers[i] is { } renderer)
-                renderer.Colour = player.IsLocalPlayer ? m_playerColor : m_otherColor;
+                renderer.Colour = player.IsLocalPlayer ? SeatColour.RowColour(player, m_playerColor) : m_otherColor;
             if (player.IsLocalPlayer) localPlayerVisible = true;
         }
 

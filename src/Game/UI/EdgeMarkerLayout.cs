@@ -26,8 +26,8 @@ public class EdgeMarkerLayout : Component
     {
         m_layer ??= GetComponent<OnScreenIndicators>();
         var parent = Transform.Parent?.Object.GetComponent<UiRect>();
-        var camera = Camera.Main;
-        if (m_layer is null || parent is null || camera is null) return;
+        if (m_layer is null || parent is null || m_layer.ViewCamera is null && Camera.Main is null) return;
+        var camera = m_layer.LayerCamera;
         m_markers.Clear();
         foreach (var data in m_layer.m_targetData)
             if (data.indicator.Exists() && data.indicator.ActiveSelf) m_markers.Add(data.indicator.Transform);

@@ -68,9 +68,11 @@ public class GameScreen : Screen
         m_scorePopup.Colour = balloonAwarded ? m_popupGainColour : m_popupLossColour;
     }
 
-    // The flash belongs to the view of the player who was hit: the whole canvas, or that player's half of a split one.
+    // The flash belongs to the view of the player who was hit: the whole canvas, or that player's half of a split one;
+    // the pop-up rises over that player's car.
     private void GameplayEvents_PlayerHitEvent(int seat, bool balloonAwarded)
     {
+        m_scorePopup?.GetComponentInParent<PlayerCarAnchor>()?.Follow(seat);
         if (balloonAwarded || !m_hitFlash.Exists() || m_hitFlash.GetComponent<UiRect>() is not { } rect) return;
         var area = Object.World.FindFirstActive<SplitScreen>() is { Split: true } ? SplitScreen.AreaOf(seat, Input.ScreenSize) : Rect.Unit;
         rect.AnchorMin = area.Min;

@@ -4,7 +4,8 @@ using BalloonArena.Engine;
 /// <summary>
 /// The HUD layer that marks tracked objects: while a target is out of the camera's view its indicator is pinned to
 /// the edge of the parent rectangle on the target's side; settings decide whether it also shows over targets in view.
-/// The layer's origin sits at the centre of its parent rectangle.
+/// The layer's origin sits at the centre of its parent rectangle. The view is the main camera's unless the layer is
+/// given another (<see cref="ViewCamera"/>: the second player's, when the screen is split).
 /// </summary>
 public class OnScreenIndicators : Component, ICopiesAhead
 {
@@ -30,6 +31,9 @@ public class OnScreenIndicators : Component, ICopiesAhead
     [Data] internal bool m_projectDirection;
     [Data] internal float m_projectionStep = 1;
 
+    /// <summary>A layer that marks what another marks (a second view's): new targets never go to it by themselves.</summary>
+    [Data] internal bool m_secondary;
+
     // Indicators made with the layer, inactive, so that marking a level's cars when its countdown ends copies nothing.
     [Data] internal int m_preparedIndicators = 5;
 
@@ -38,9 +42,15 @@ public class OnScreenIndicators : Component, ICopiesAhead
     internal List<SceneObject> m_targets = new();
     private readonly List<TargetData> m_prepared = new();
 
+    /// <summary>The camera whose view the markers are for; the main camera when none is given.</summary>
+    public Camera? ViewCamera { get; set; }
+
+    /// <summary>The camera the markers are placed for this frame.</summary>
+    public Camera LayerCamera => ViewCamera.Exists() ? ViewCamera : CanvasPositioningExtensions.MainCamera();
+
     protected override void OnCreate()
     {
-        s_currentInstance = this;
+        if (!m_secondary) s_currentInstance = this;
         CopyAhead();
     }
 
@@ -65,7 +75,7 @@ public class OnScreenIndicators : Component, ICopiesAhead
     {
         if (m_targets.Count == 0) return;
         // The camera and the layer's rectangle are the same for every target of a frame.
-        var camera = CanvasPositioningExtensions.MainCamera();
+        var camera = LayerCamera;
         m_area = null;
         for (int i = 0; i < m_targets.Count; i++) SetIndicatorPosition(m_targets[i], i, camera);
     }
@@ -76,14 +86,19 @@ public class OnScreenIndicators : Component, ICopiesAhead
     public static void AddTarget(SceneObject target, Action? enterScreenCallback = null, Action? exitScreenCallback = null)
     {
         var layer = s_currentInstance;
-        if (!layer.Exists()) return;
-        if (layer.m_indicatorModel is null)
-            throw new InvalidOperationException($"indicator layer '{layer.Name}' has no indicator template (m_indicatorModel)");
-        layer.m_targets.Add(target);
-        var data = layer.TakePrepared() ?? new TargetData { indicator = layer.Object.World.Instantiate(layer.m_indicatorModel, layer.Transform) };
+        if (layer.Exists()) layer.Add(target, enterScreenCallback, exitScreenCallback);
+    }
+
+    /// <summary>Marks a target on this layer.</summary>
+    public void Add(SceneObject target, Action? enterScreenCallback = null, Action? exitScreenCallback = null)
+    {
+        if (m_indicatorModel is null)
+            throw new InvalidOperationException($"indicator layer '{Name}' has no indicator template (m_indicatorModel)");
+        m_targets.Add(target);
+        var data = TakePrepared() ?? new TargetData { indicator = Object.World.Instantiate(m_indicatorModel, Transform) };
         data.enterScreenCallback = enterScreenCallback;
         data.exitScreenCallback = exitScreenCallback;
-        layer.m_targetData.Add(data);
+        m_targetData.Add(data);
     }
 
     // A prepared indicator, shown as a new copy would be; none once all are taken.
@@ -103,18 +118,23 @@ public class OnScreenIndicators : Component, ICopiesAhead
     public static void RemoveTarget(SceneObject target)
     {
         var layer = s_currentInstance;
-        if (!layer.Exists()) return;
-        int i = layer.m_targets.IndexOf(target);
+        if (layer.Exists()) layer.Remove(target);
+    }
+
+    /// <summary>Stops marking a target on this layer.</summary>
+    public void Remove(SceneObject target)
+    {
+        int i = m_targets.IndexOf(target);
         if (i < 0) return;
-        layer.m_targets.RemoveAt(i);
-        layer.m_targetData[i].indicator.Destroy();
-        layer.m_targetData.RemoveAt(i);
+        m_targets.RemoveAt(i);
+        m_targetData[i].indicator.Destroy();
+        m_targetData.RemoveAt(i);
     }
 
     public void SetIndicatorPosition(SceneObject obj, int index)
     {
         m_area = null;
-        SetIndicatorPosition(obj, index, CanvasPositioningExtensions.MainCamera());
+        SetIndicatorPosition(obj, index, LayerCamera);
     }
 
     private Vector2 Area() => Transform.Parent?.Object.GetComponent<UiRect>()?.Size ??

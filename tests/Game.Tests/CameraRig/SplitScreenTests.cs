@@ -114,4 +114,26 @@ public class SplitScreenTests
     [InlineData(2, 2, "A DRAW!")]
     public void TheHeadlineOfARoundForTwoNamesWhoCameOutAhead(int first, int second, string headline) =>
         Assert.Equal(headline, LevelOutcomeView.TwoPlayersHeadline([("P1", first), ("P2", second)]));
+
+    [Fact]
+    public void TheHudMarksCarsForEachViewAndTellsThePlayersRowsApartByTheirColours()
+    {
+        StartTwoPlayers(new Vector2(1920, 1080));
+        var views = _game.Screen.GetComponent<SplitViews>()!;
+        Assert.True(views.m_secondArea!.Object.ActiveSelf);
+        Assert.Same(Split.CameraOf(1), views.m_secondLayer!.ViewCamera);
+        Assert.Same(Split.CameraOf(0), views.m_firstLayer!.ViewCamera);
+        Assert.Equal(views.m_firstLayer.m_targets, views.m_secondLayer.m_targets);
+        Assert.NotEmpty(views.m_secondLayer.m_targets);
+        // Side by side: the second view's markers keep to the right half of the canvas.
+        Assert.Equal(0.5f, views.m_secondArea.AnchorMin.X, 2);
+        Assert.Equal(0.5f, views.m_firstArea!.AnchorMax.X, 2);
+
+        var board = _game.Screen.GetComponentInChildren<RealTimeRankingWidget>()!;
+        foreach (var car in GameManager.Instance.PlayerCars())
+        {
+            int row = Array.FindIndex(board.m_rankingNames, n => n?.Text == car.m_rankedPlayer!.Name);
+            Assert.Equal(HitEffects.BalloonColourOf(car), board.m_rankingRenderers[row]!.Colour);
+        }
+    }
 }
