@@ -38,22 +38,17 @@ internal abstract class GameDriver
     }
 
     /// <summary>A key held for two frames, then let go for one, once the screen shown takes presses.</summary>
-    public void Press(Key key)
-    {
-        WaitUntilPressable();
-        Input.SetKey(key, true);
-        RunFrames(2);
-        Input.SetKey(key, false);
-        RunFrames(1);
-    }
+    public void Press(Key key) => Hold(down => Input.SetKey(key, down));
 
     /// <summary>A pad button held for two frames, then let go for one, once the screen shown takes presses.</summary>
-    public void Press(GamepadButtons button)
+    public void Press(GamepadButtons button) => Hold(down => Input.SetButton(button, down));
+
+    private void Hold(Action<bool> set)
     {
         WaitUntilPressable();
-        Input.SetButton(button, true);
+        set(true);
         RunFrames(2);
-        Input.SetButton(button, false);
+        set(false);
         RunFrames(1);
     }
 
