@@ -56,10 +56,8 @@ public class Experience : Component
         var table = Table;
         m_maxLevel = table.Length;
         m_level = Math.Clamp(level, 0, m_maxLevel);
+        m_currentXP = currentXP;
         m_lastXPTarget = m_level >= 1 ? table[m_level - 1].nextLevelXP : 0;
-        // Kept within the level as the level is kept within the table: no less than the level's start (0 when each
-        // level counts afresh), so the bar never reads below empty.
-        m_currentXP = Math.Max(currentXP, m_accumulativeXP ? m_lastXPTarget : 0);
         // The top has no target of its own: it keeps the last one.
         m_currentXPTarget = m_level < m_maxLevel ? table[m_level].nextLevelXP : m_lastXPTarget;
         m_initialized = true;

@@ -36,7 +36,9 @@ public class ExperienceManager : MonoSingleton<ExperienceManager>
     {
         m_xp = GetComponent<Experience>();
         if (m_xp is null || !m_saveBetweenBoots) return;
-        m_xp.Init(Preferences.Store.GetInt(CURRENT_LEVEL, 0), Preferences.Store.GetInt(CURRENT_XP, 0));
+        // Stored experience below 0 (a file edited by hand, say) reads as none, as a stored level below 0 reads as a
+        // new player's; the level itself is kept within the table by the experience.
+        m_xp.Init(Preferences.Store.GetInt(CURRENT_LEVEL, 0), Math.Max(0, Preferences.Store.GetInt(CURRENT_XP, 0)));
     }
 
     public void GiveXP(int xp)
