@@ -17,8 +17,8 @@ internal sealed partial class ContentReader
     private readonly World _world;
     private readonly List<(string? Name, int Index)> _path = new(16);
     private readonly List<(object Target, JsonElement Element, int PathStart, int PathLength)> _pending = new();
-    // What this file's overrides took out of copies, each with how an error names it.
-    private readonly List<(object Removed, string What)> _removed = new();
+    // What this file's overrides took out of copies, each with how an error names it and the place of the override.
+    private readonly List<(object Removed, string What, string Place)> _removed = new();
     private int _pathBaseStart, _pathBaseLength;
 
     // Where each pending entry was read, kept as steps in one list that the readers of a thread share (a nested
@@ -396,7 +396,7 @@ internal sealed partial class ContentReader
             {
                 ExpectOnly(e, "a removed child", "name", "remove");
                 child.Transform.DetachQuiet();
-                _removed.Add((child, $"the child '{path}'"));
+                _removed.Add((child, $"the child '{path}'", PathText()));
             }
             else Override(child, e, isCopyRoot: false);
             Pop();
@@ -478,7 +478,7 @@ internal sealed partial class ContentReader
                 Pop();
                 ExpectOnly(e, "a removed component", "type", "remove");
                 obj.ComponentList.Remove(gone);
-                _removed.Add((gone, $"the {type.Name} of '{obj.Name}'"));
+                _removed.Add((gone, $"the {type.Name} of '{obj.Name}'", PathText()));
                 Pop();
                 continue;
             }
@@ -591,11 +591,11 @@ internal sealed partial class ContentReader
     {
         var target = value switch { Component c => (object)c, SceneObject o => o, _ => null };
         if (target is null) return;
-        foreach (var (removed, what) in _removed)
+        foreach (var (removed, what, place) in _removed)
         {
             bool gone = ReferenceEquals(target, removed) || (removed is SceneObject subtree && Within(target, subtree));
             if (gone)
-                throw new ContentException(_file, "", $"object '{obj.Name}': {component.GetType().Name}.{field} still refers to {what}, which an override removes");
+                throw new ContentException(_file, place, $"{what} is removed, but object '{obj.Name}' still refers to it ({component.GetType().Name}.{field})");
         }
     }
 

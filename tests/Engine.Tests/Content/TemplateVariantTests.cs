@@ -136,8 +136,8 @@ public sealed class TemplateVariantTests : IDisposable
         { """{ "base": "Prefabs/Base", "components": [{ "type": "Pinged", "before": "AllForms" }] }""", "Prefabs/Variant", "components[0]", "\"before\" places an added component" },
         { """{ "components": [{ "type": "Pinged", "add": true }] }""", "Prefabs/Variant", "components[0]", "\"add\" belongs in an override of a base's component" },
         // What the base's fields point at may not go.
-        { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "remove": true }] }""", "Prefabs/Variant", "",
-          "object 'Variant': AllForms.Other still refers to the child 'Arm', which an override removes" },
+        { """{ "base": "Prefabs/Base", "children": [{ "name": "Arm", "remove": true }] }""", "Prefabs/Variant", "children[0]",
+          "the child 'Arm' is removed, but object 'Variant' still refers to it (AllForms.Other)" },
         // Files read for a field (an asset, a template) before the faulty one leave the fault's place as it is.
         { """{ "base": "Prefabs/Base", "components": [{ "type": "AllForms", "Palette": { "asset": "Palettes/Warm" }, "Template": { "asset": "Prefabs/Base" }, "Mood": "HAPPY" }] }""",
           "Prefabs/Variant", "components[0].Mood", "unknown enum member 'HAPPY' of Mood" },
