@@ -33,6 +33,7 @@ public class SplitScreen : Component
     public bool Split { get; private set; }
 
     private CameraArenaFit? m_secondFit;
+    private Transform? m_secondCar;
     private float m_dividerThickness;
 
     /// <summary>The part of the screen, normalised, of a seat's view when the screen is split between two players.</summary>
@@ -64,7 +65,8 @@ public class SplitScreen : Component
         if (!Split) return;
         var second = AreaOf(1, screen);
         if (m_secondView.Exists()) m_secondView.m_area = second;
-        if (SecondCar() is { } car)
+        if (!m_secondCar.Exists() || !m_secondCar.Object.ActiveInHierarchy) m_secondCar = SecondCar();
+        if (m_secondCar is { } car)
         {
             m_secondRig.Transform.Position = car.Position + m_offset;
             // Looked up late: the rig's components are made after this one's, further on in the scene.
@@ -84,10 +86,6 @@ public class SplitScreen : Component
         m_divider.SizeDelta = stacked ? new(0, m_dividerThickness) : new(m_dividerThickness, 0);
     }
 
-    private static Transform? SecondCar()
-    {
-        foreach (var car in GameManager.Instance.PlayerCars())
-            if (car.Seat == 1) return car.m_modelContainer.Exists() ? car.m_modelContainer.Transform : car.Transform;
-        return null;
-    }
+    private static Transform? SecondCar() =>
+        GameManager.Instance.PlayerCar(1) is { Seat: 1 } car ? car.m_modelContainer.Exists() ? car.m_modelContainer.Transform : car.Transform : null;
 }

@@ -51,6 +51,15 @@ public class GameManager : MonoSingleton<GameManager>
     /// <summary>This level is played by two players on one screen; it counts for neither's progress.</summary>
     public bool TwoPlayers => m_twoPlayers;
 
+    /// <summary>The player's car of a seat in the arena (the first player's, or the only one's, for -1 and 0), or none.</summary>
+    public Car? PlayerCar(int seat)
+    {
+        foreach (var obj in m_spawnedCars)
+            if (obj.Exists() && obj.ActiveInHierarchy && obj.GetComponent<Car>() is { IsPlayer: true } car && Math.Max(car.Seat, 0) == Math.Max(seat, 0))
+                return car;
+        return null;
+    }
+
     /// <summary>The players' cars in the arena, the first player's first.</summary>
     public IEnumerable<Car> PlayerCars()
     {

@@ -47,12 +47,5 @@ public class PlayerCarAnchor : Component
     }
 
     /// <summary>The player's car of a seat: the first player's (or the only one's) for -1 and 0.</summary>
-    internal static Transform? PlayersCar(int seat = -1)
-    {
-        if (GameManager.Existing is not { } manager) return null;
-        foreach (var obj in manager.m_spawnedCars)
-            if (obj.Exists() && obj.ActiveInHierarchy && obj.GetComponent<Car>() is { IsPlayer: true } car && Math.Max(car.Seat, 0) == Math.Max(seat, 0))
-                return car.Transform;
-        return null;
-    }
+    internal static Transform? PlayersCar(int seat = -1) => GameManager.Existing?.PlayerCar(seat)?.Transform;
 }

@@ -3,7 +3,8 @@ using BalloonArena.Engine;
 /// <summary>
 /// The round's HUD when the screen is split between two players: the edge markers of each view are placed in that
 /// view's part of the canvas, the first layer's for the first player's view and a second layer's, marking the same
-/// cars, for the second player's. With the screen whole the first layer has the whole canvas and the second is off.
+/// cars, for the second player's; what tells of a single player's run alone (the live score) is hidden. With the
+/// screen whole the first layer has the whole canvas and the second is off.
 /// </summary>
 public class SplitViews : Component
 {
@@ -11,6 +12,7 @@ public class SplitViews : Component
     [Data] internal OnScreenIndicators? m_firstLayer;
     [Data] internal UiRect? m_secondArea;
     [Data] internal OnScreenIndicators? m_secondLayer;
+    [Data] internal SceneObject?[] m_singlePlayerOnly = [];
 
     private SplitScreen? m_split;
 
@@ -18,6 +20,8 @@ public class SplitViews : Component
     {
         if (!m_split.Exists()) m_split = Object.World.FindFirstActive<SplitScreen>();
         bool split = m_split is { Split: true };
+        foreach (var shown in m_singlePlayerOnly)
+            if (shown.Exists() && shown.ActiveSelf == split) shown.SetActive(!split);
         var canvas = GetComponent<UiRect>()?.Canvas;
         Place(m_firstArea, split && canvas is not null ? m_split!.CameraOf(0) : null, canvas);
         if (m_firstLayer is not null) m_firstLayer.ViewCamera = split ? m_split!.CameraOf(0) : null;

@@ -128,6 +128,8 @@ public class SplitScreenTests
         // Side by side: the second view's markers keep to the right half of the canvas.
         Assert.Equal(0.5f, views.m_secondArea.AnchorMin.X, 2);
         Assert.Equal(0.5f, views.m_firstArea!.AnchorMax.X, 2);
+        // The live score is the single player's.
+        Assert.All(views.m_singlePlayerOnly, o => Assert.False(o!.ActiveSelf));
 
         var board = _game.Screen.GetComponentInChildren<RealTimeRankingWidget>()!;
         foreach (var car in GameManager.Instance.PlayerCars())
