@@ -89,6 +89,25 @@ internal static unsafe class RenderBenchmark
         return world;
     }
 
+    /// <summary>The lit shader with a light's direction, colour and ambient set, or the renderer's defaults without one.</summary>
+    private static Shader LitShaderWithLight(DirectionalLight? light)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
+        var colour = new Vector3(0.75f);
+        var ambient = new Vector3(0.42f, 0.42f, 0.45f);
+        if (light is not null)
+        {
+            direction = Vector3.Normalize(light.Direction);
+            colour = new Vector3(light.Colour.R, light.Colour.G, light.Colour.B) * light.Intensity;
+            ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        }
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColour"), &colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColour"), &ambient, ShaderUniformDataType.Vec3);
+        return shader;
+    }
+
     /// <summary>A raylib frame that only clears the window: the floor of presenting a frame.</summary>
     internal static void ClearOnlyFrame(Color colour)
     {
@@ -118,20 +137,8 @@ internal static unsafe class RenderBenchmark
 
         public MeshLoop(World world)
         {
-            _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-            var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
-            var colour = new Vector3(0.75f);
-            var ambient = new Vector3(0.42f, 0.42f, 0.45f);
             var registry = world.FindSystem<RenderRegistry>()!;
-            if (registry.Light is { } light)
-            {
-                direction = Vector3.Normalize(light.Direction);
-                colour = new Vector3(light.Colour.R, light.Colour.G, light.Colour.B) * light.Intensity;
-                ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
-            }
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDirection"), &direction, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColour"), &colour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambientColour"), &ambient, ShaderUniformDataType.Vec3);
+            _shader = LitShaderWithLight(registry.Light);
             _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
@@ -217,14 +224,8 @@ internal static unsafe class RenderBenchmark
 
         public PlainLoop(World world)
         {
-            _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-            var direction = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(50, -30, 0));
-            var colour = new Vector3(0.75f);
-            var ambient = new Vector3(0.42f, 0.42f, 0.45f);
+            _shader = LitShaderWithLight(null);
             float unlit = 0;
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDirection"), &direction, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightColour"), &colour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambientColour"), &ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "unlit"), &unlit, ShaderUniformDataType.Float);
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
