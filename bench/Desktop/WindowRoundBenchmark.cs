@@ -37,7 +37,8 @@ public sealed class WindowRoundBenchmark : Benchmark
         var first = Sizes[0];
         // The smoothing the game would choose, or the one named after the benchmark's name (auto, on, off).
         var smoothing = Arguments.Count > 0 ? Enum.Parse<EdgeSmoothing>(Arguments[0], ignoreCase: true) : EdgeSmoothing.Auto;
-        using var host = new DesktopHost(first.Width, first.Height, vsync: false, smoothing);
+        // As the game opens its window: the computer cars' names asked for once the first frames are out.
+        using var host = DesktopHost.ForTheGame(first.Width, first.Height, vsync: false, smoothing);
         var finger = new ScriptedInput(first.Width, first.Height);
         var world = new World(new WorldServices { Preferences = new MemoryPreferenceStore(), Clock = new FixedClock(TimeSpan.FromHours(12), 7) });
         SceneManager.Of(world).Load(BalloonArena.Engine.Content.BuildList[0]);
