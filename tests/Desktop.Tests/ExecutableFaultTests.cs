@@ -110,15 +110,15 @@ public class ExecutableFaultTests : IDisposable
     }
 
     [Fact]
-    public void AKilledDisplayServerEndsTheGameWithOneLineAfterSaving()
+    public async Task AKilledDisplayServerEndsTheGameWithOneLineAfterSaving()
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in "-displayfd 1 -nolisten tcp -screen 0 640x480x24".Split(' ')) start.ArgumentList.Add(a);
         using var server = Process.Start(start)!;
         _ = server.StandardError.ReadToEndAsync();
-        var number = server.StandardOutput.ReadLineAsync();
-        Assert.True(number.Wait(30_000) && number.Result is not null, "the display server did not start");
-        using var game = Start($"--frames 100000 --prefs {PrefsFile}", new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Result!.Trim()}" });
+        string? number = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(number is not null, "the display server did not start");
+        using var game = Start($"--frames 100000 --prefs {PrefsFile}", new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Trim()}" });
         var err = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         Thread.Sleep(4000);
@@ -131,8 +131,9 @@ public class ExecutableFaultTests : IDisposable
             Assert.Fail("the game did not end with its display");
         }
         Assert.NotEqual(0, game.ExitCode);
-        Assert.Contains("BalloonArena: the display closed the window's connection; the game ends (progress saved)", err.Result);
-        Assert.DoesNotContain("   at ", err.Result);
+        string errors = await err;
+        Assert.Contains("BalloonArena: the display closed the window's connection; the game ends (progress saved)", errors);
+        Assert.DoesNotContain("   at ", errors);
     }
 
     [Fact]
@@ -204,7 +205,7 @@ public class ExecutableFaultTests : IDisposable
     [Theory]
     [InlineData("--frames 2")]
     [InlineData("--screenshot SHOT --frames 2")]
-    public void ADisplayWithoutOpenGlIsTheNoDisplayMessageAndExitTwo(string arguments)
+    public async Task ADisplayWithoutOpenGlIsTheNoDisplayMessageAndExitTwo(string arguments)
     {
         // A display server of our own without its OpenGL extension; it names the display it took on its output.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -213,11 +214,11 @@ public class ExecutableFaultTests : IDisposable
         try
         {
             _ = server.StandardError.ReadToEndAsync();
-            var number = server.StandardOutput.ReadLineAsync();
-            Assert.True(number.Wait(30_000) && number.Result is not null, "the display server did not start");
+            string? number = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.True(number is not null, "the display server did not start");
             string shot = Path.Combine(_dir, "shot.png");
             var (exit, _, err) = Run($"{arguments.Replace("SHOT", shot)} --prefs {PrefsFile}",
-                new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Result!.Trim()}" });
+                new Dictionary<string, string?> { ["DISPLAY"] = $":{number.Trim()}" });
 
             Assert.Equal(2, exit);
             var line = Assert.Single(Lines(err));

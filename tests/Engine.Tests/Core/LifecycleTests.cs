@@ -80,8 +80,8 @@ public class LifecycleTests
 
     private sealed class Sibling : Component
     {
-        public bool Created;
-        protected internal override void OnCreate() => Created = true;
+        public bool SawCreate;
+        protected internal override void OnCreate() => SawCreate = true;
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class LifecycleTests
         template.AddComponent<Duplicate>();
         template.AddComponent<Sibling>();
         var copy = world.Instantiate(template);
-        Assert.True(copy.GetComponent<Sibling>()!.Created);
+        Assert.True(copy.GetComponent<Sibling>()!.SawCreate);
         Assert.Null(copy.GetComponent<Duplicate>());
 
         var inactive = new SceneObject("i");
@@ -100,7 +100,7 @@ public class LifecycleTests
         inactive.AddComponent<Duplicate>();
         var sibling = inactive.AddComponent<Sibling>();
         inactive.SetActive(true);
-        Assert.True(sibling.Created);
+        Assert.True(sibling.SawCreate);
     }
 
     private sealed class Chain : Component

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Diagnostics;
 using System.Text;
 
@@ -94,6 +95,7 @@ public sealed class PreferencesFileSafetyTests : IDisposable
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]
     public void ASymbolicLinkIsWrittenThroughToItsTargetWhichKeepsItsPermissions()
     {
         string target = Path.Combine(_dir, "real", "mine.json");
@@ -114,6 +116,7 @@ public sealed class PreferencesFileSafetyTests : IDisposable
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]
     public void ASavedFileKeepsItsPermissions()
     {
         File.WriteAllText(File_, "{}");
