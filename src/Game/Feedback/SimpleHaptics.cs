@@ -86,6 +86,14 @@ public static class SimpleHaptics
         if (seconds > 0f) Haptics.Output.Rumble(pad, strength, seconds);
     }
 
+    /// <summary>Plays the feedback of a type for a player's car of a seat: on that player's own pad when two share
+    /// the screen, as <see cref="Trigger"/> does for a player alone (seat -1).</summary>
+    public static void TriggerForSeat(Type type, int seat)
+    {
+        if (seat >= 0) TriggerOnPad(type, seat);
+        else Trigger(type);
+    }
+
     public static IEnumerator<Wait> PlayFireworksHaptics(int hapticBurstAmount, float timeBetweenHaptics)
     {
         var random = new Random(unchecked((int)Clock.Current.TickCount));

@@ -74,7 +74,7 @@ public class PickupHolder : Component, IHitRule
                 SoundList.PlayAt(static list => list.PickupBoost, Transform.Position, car.IsPlayer);
                 break;
         }
-        if (car.IsPlayer) SimpleHaptics.Trigger(SimpleHaptics.Type.LIGHT);
+        if (car.IsPlayer) SimpleHaptics.TriggerForSeat(SimpleHaptics.Type.LIGHT, car.Seat);
     }
 
     protected override void OnUpdate()
@@ -92,7 +92,7 @@ public class PickupHolder : Component, IHitRule
         Drop();
         SoundList.PlayAt(static list => list.ShieldBlock, hit.At, m_car.IsPlayer || hit.Shooter is { IsPlayer: true });
         HitEffects.ShieldBlock(hit.At);
-        if (m_car.IsPlayer) SimpleHaptics.Trigger(SimpleHaptics.Type.MEDIUM);
+        if (m_car.IsPlayer) SimpleHaptics.TriggerForSeat(SimpleHaptics.Type.MEDIUM, m_car.Seat);
     }
 
     private void Drop()
@@ -105,16 +105,19 @@ public class PickupHolder : Component, IHitRule
     private void ShowIcon(SceneObject? template)
     {
         if (m_icon.Exists()) m_icon!.SetActive(false);
-        m_icon = null;
-        if (template is null || m_iconAnchor is null) return;
+        m_icon = PrepareIcon(template);
+        m_icon?.SetActive(true);
+    }
+
+    /// <summary>The car's icon of a pickup's icon template, made (hidden) the first time it is asked for.</summary>
+    public SceneObject? PrepareIcon(SceneObject? template)
+    {
+        if (template is null || m_iconAnchor is null) return null;
         foreach (var (t, icon) in m_icons)
-            if (t == template && icon.Exists())
-            {
-                m_icon = icon;
-                icon.SetActive(true);
-                return;
-            }
-        m_icon = Object.World.Instantiate(template, m_iconAnchor.Transform, false);
-        m_icons.Add((template, m_icon));
+            if (t == template && icon.Exists()) return icon;
+        var made = Object.World.Instantiate(template, m_iconAnchor.Transform, false);
+        made.SetActive(false);
+        m_icons.Add((template, made));
+        return made;
     }
 }

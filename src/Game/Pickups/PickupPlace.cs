@@ -18,7 +18,8 @@ public class PickupPlace : Component
 
     internal Pickup? m_lying;
 
-    // One copy of each template, made the first time it is put out and kept, put away, while it is not lying out.
+    // One copy of each template, made with the level (or the first time it is put out) and kept, put away, while it
+    // is not lying out: a round puts pickups out without copying anything.
     private Pickup?[] m_copies = [];
     internal float m_timer;
     internal int m_next;
@@ -41,6 +42,20 @@ public class PickupPlace : Component
         m_next = m_pickups.Length > 0 ? ((m_firstPickup % m_pickups.Length) + m_pickups.Length) % m_pickups.Length : 0;
         GameplayEvents.InitialCountDownFinished += m_onCountDownFinished;
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
+    }
+
+    // Once the level and its cars are in place: the copies, and every car's icons of them, are made now.
+    protected override void OnStart()
+    {
+        if (m_pickups.Length == 0 || !PickupsThisLevel()) return;
+        for (int i = 0; i < m_pickups.Length; i++)
+        {
+            var copy = Copy(i);
+            if (copy is null) continue;
+            copy.Object.SetActive(false);
+            var holders = m_pickupsOfWorld!.m_holders;
+            for (int h = 0; h < holders.Count; h++) holders[h].PrepareIcon(copy.m_icon);
+        }
     }
 
     protected override void OnDestroy()
@@ -93,18 +108,23 @@ public class PickupPlace : Component
         int which = m_next % m_pickups.Length;
         m_next = (which + 1) % m_pickups.Length;
         m_timer = m_respawnDelay;
-        if (m_pickups[which] is not { } template) return;
-        if (m_copies.Length != m_pickups.Length) Array.Resize(ref m_copies, m_pickups.Length);
-        var copy = m_copies[which];
-        if (!copy.Exists())
-        {
-            var made = Object.World.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
-            copy = m_copies[which] = made.GetComponent<Pickup>()
-                ?? throw new InvalidOperationException($"pickup place '{Object.Name}': the template '{template.Name}' has no Pickup");
-        }
-        else copy.Object.SetActive(true);
+        bool made = which >= m_copies.Length || !m_copies[which].Exists();
+        var copy = Copy(which);
+        if (copy is null) return;
+        if (!made) copy.Object.SetActive(true);
         m_lying = copy;
         m_pickupsOfWorld!.m_lying.Add(copy);
+    }
+
+    // The copy of a template, made when there is none yet (it is then active, as a new copy is).
+    private Pickup? Copy(int which)
+    {
+        if (m_pickups[which] is not { } template) return null;
+        if (m_copies.Length != m_pickups.Length) Array.Resize(ref m_copies, m_pickups.Length);
+        if (m_copies[which].Exists()) return m_copies[which];
+        var made = Object.World.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
+        return m_copies[which] = made.GetComponent<Pickup>()
+            ?? throw new InvalidOperationException($"pickup place '{Object.Name}': the template '{template.Name}' has no Pickup");
     }
 
     // The lying pickup is gone (taken, or destroyed by other means); the next comes after the respawn delay.

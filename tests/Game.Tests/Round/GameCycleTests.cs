@@ -124,8 +124,9 @@ public class GameCycleTests
         PlayLevel(tutorial: false);
         AssertLevelReady("Scene6Wide", "LEVEL 4");
         // Everything of the levels played (cars, balloons, rockets, indicators, screens) went with them: the first
-        // arena is back with as many objects as it came with.
-        Assert.Equal(objects, _world.ObjectCount);
+        // arena is back with as many objects as it came with, and with the pickups it now lays out (from level 4),
+        // copied with the level.
+        Assert.Equal(objects, _world.ObjectCount - PickupObjects());
 
         _world.Quit();
         StartProcess();
@@ -196,5 +197,23 @@ public class GameCycleTests
         public void DeleteKey(string key) => _written.DeleteKey(key);
         public void DeleteAll() => _written.DeleteAll();
         public void Save() { }
+    }
+
+    // The pickups' copies under their places and their icons under the cars, made with a level that has pickups.
+    private int PickupObjects()
+    {
+        int count = 0;
+        foreach (var place in _world.FindAllActive<PickupPlace>())
+            count += place.Transform.ChildCount == 0 ? 0 : Descendants(place.Transform);
+        foreach (var holder in _world.FindAllActive<PickupHolder>())
+            if (holder.m_iconAnchor is { } anchor) count += Descendants(anchor.Transform);
+        return count;
+    }
+
+    private static int Descendants(Transform t)
+    {
+        int n = 0;
+        for (int i = 0; i < t.ChildCount; i++) n += 1 + Descendants(t.GetChild(i));
+        return n;
     }
 }
