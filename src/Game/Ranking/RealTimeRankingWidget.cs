@@ -81,5 +81,5 @@ public class RealTimeRankingWidget : BaseBehaviour
         if (m_extraRank is not null) m_extraRank.Text = (found + 1).ToString(CultureInfo.CurrentCulture);
     }
 
-    private string PointsText(int points) => points.ToString(CultureInfo.CurrentCulture) + m_pointsSuffix;
+    private string PointsText(int points) => NumberTexts.Of(points, m_pointsSuffix);
 }

@@ -123,6 +123,6 @@ public class ScoreWidget : BaseBehaviour
 
     private void SetNumber(Label? label, int value)
     {
-        if (label is not null) label.Text = value.ToString(CultureInfo.CurrentCulture) + m_suffix;
+        if (label is not null) label.Text = NumberTexts.Of(value, m_suffix);
     }
 }

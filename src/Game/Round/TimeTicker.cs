@@ -63,6 +63,6 @@ public class TimeTicker : Component
         if (!m_timeText.Exists() || seconds == m_shownSeconds) return;
         m_shownSeconds = seconds;
         if (m_countdown && seconds < FAST_FROM_SECONDS) SoundList.Play(static list => list.ClockTick);
-        m_timeText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        m_timeText.Text = NumberTexts.Of(seconds);
     }
 }

@@ -9,7 +9,6 @@ using VexoCore.Extensions;
 /// </summary>
 public class CarMarker : Component
 {
-    private static readonly string[] s_counts = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
 
     [Data] internal Image? m_arrow;
     [Data] internal Label? m_count;
@@ -33,7 +32,7 @@ public class CarMarker : Component
         if (m_count.Exists() && count != m_shownCount)
         {
             m_shownCount = count;
-            m_count.Text = count >= 0 && count < s_counts.Length ? s_counts[count] : count.ToString();
+            m_count.Text = NumberTexts.Of(count);
         }
         // The badge reads upright whichever way the arrow turns.
         if (m_badge.Exists()) m_badge.Transform.LocalRotation = Rotation.Inverse(Transform.LocalRotation);
