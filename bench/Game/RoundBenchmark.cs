@@ -127,10 +127,8 @@ public sealed class RoundBenchmark : Benchmark
         world.Quit();
     }
 
-    private static void WarmUp(World world, BotPlayer bot)
-    {
+    private static void WarmUp(World world, BotPlayer bot) =>
         BalloonArena.Bench.Measure.WarmUp(() => Step(world, bot, null), WarmupFrames);
-    }
 
     private static (World, ScriptedInput) Start()
     {

@@ -215,13 +215,11 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
     }
 
+    // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level. They are
+    // asked for once the first frames are out, so that the start screen shows without waiting for them.
     /// <summary>A window for the game, its text ready for every name a computer car can get.</summary>
-    public static DesktopHost ForTheGame(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto)
-    {
-        // Each new character rebuilds the font atlases; the drivers' names would bring new ones at every level.
-        // They are asked for once the first frames are out, so that the start screen shows without waiting for them.
-        return new DesktopHost(width, height, vsync, smoothing) { _laterText = RandomAINameManager.AllNames };
-    }
+    public static DesktopHost ForTheGame(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto) =>
+        new(width, height, vsync, smoothing) { _laterText = RandomAINameManager.AllNames };
 
     /// <summary>Hands the window's services to the world: its draw stage, input source, audio output, the pad's rumble and window control.</summary>
     public void Attach(World world)

@@ -11,6 +11,8 @@ namespace BalloonArena.Engine;
 /// </summary>
 public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
 {
+    // Content names these data fields as they stand.
+#pragma warning disable IDE1006
     /// <summary>A WAV file, relative to the content folder, for clips that come from content.</summary>
     [Data] private string? File = null;
 
@@ -26,6 +28,7 @@ public sealed class AudioClip : ISharedAsset, ICheckedAsset, INamedAsset
 
     /// <summary>Share of the music's level a mixer keeps while the clip sounds, 0..1; 1 leaves the music alone.</summary>
     [Data] private float DuckMusic = 1f;
+#pragma warning restore IDE1006
 
     private string? _source;
     private readonly object _readLock = new();

@@ -23,7 +23,9 @@ internal sealed partial class ContentReader
 
     // Where each pending entry was read, kept as steps in one list that the readers of a thread share (a nested
     // reader's steps come after its outer reader's and are dropped when it is done); only a fault's path becomes text.
+#pragma warning disable IDE1006 // thread-static: t_
     [ThreadStatic] private static List<(string? Name, int Index)>? t_steps;
+#pragma warning restore IDE1006
 
     private static List<(string? Name, int Index)> Steps => t_steps ??= new List<(string? Name, int Index)>(256);
     private List<SceneObject>? _roots;

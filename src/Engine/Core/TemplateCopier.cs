@@ -53,7 +53,9 @@ internal static class TemplateCopier
         }
     }
 
+#pragma warning disable IDE1006 // thread-static: t_
     [ThreadStatic] private static Dictionary<object, object>? t_map;
+#pragma warning restore IDE1006
 
     private static SceneObject CopyMapped(World world, SceneObject original, Transform? parent, bool worldPositionStays,
         (Vec3 Position, Rotation Rotation)? pose, Component? wanted, out Component? wantedCopy, Dictionary<object, object> map)

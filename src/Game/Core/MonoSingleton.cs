@@ -14,7 +14,9 @@ public abstract class MonoSingleton<[DynamicallyAccessedMembers(DynamicallyAcces
     protected static bool s_isInitialized;
     protected static ApplicationQuitting s_isQuitting = new();
 
+#pragma warning disable IDE1006 // the data model's name
     public static bool isTemporaryInstance { get; set; }
+#pragma warning restore IDE1006
 
     static MonoSingleton() => SingletonRegistry.Register(ResetForNewWorld);
 

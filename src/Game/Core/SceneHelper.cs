@@ -8,6 +8,8 @@ public static class SceneHelper
     /// <summary>Loads the active scene again in single mode (every loaded scene is replaced).</summary>
     public static void ReloadScene() => LoadSceneByName(Scenes.ActiveScene.Name, LoadMode.Single);
 
+    // The scene helpers' parameters keep the data model's names.
+#pragma warning disable IDE1006
     /// <summary>Requests the load when the scene is in the build; false (and nothing loads) otherwise.</summary>
     public static bool LoadSceneByName(string m_name, LoadMode mode)
     {
@@ -26,4 +28,5 @@ public static class SceneHelper
         Scenes.UnloadAsync(m_name);
         return true;
     }
+#pragma warning restore IDE1006
 }

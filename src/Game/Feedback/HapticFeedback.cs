@@ -16,6 +16,7 @@ public class HapticFeedback
 
     public void Trigger() => _triggerFeedbackGenerator(m_id);
 
+#pragma warning disable IDE1006 // the data model's names
     // A rumble needs no generator set up beforehand or released afterwards.
     public static void _instantiateFeedbackGenerator(int id)
     {
@@ -34,6 +35,7 @@ public class HapticFeedback
         var (strength, seconds) = Pulse((SimpleHaptics.Type)id);
         if (seconds > 0f) Haptics.Output.Rumble(strength, seconds);
     }
+#pragma warning restore IDE1006
 
     /// <summary>Strength (0..1) and length in seconds of each type's rumble.</summary>
     internal static (float Strength, float Seconds) Pulse(SimpleHaptics.Type type) => type switch

@@ -33,7 +33,9 @@ public class RankedPlayer : BaseBehaviour
         m_points = 0;
     }
 
+#pragma warning disable IDE1006 // the data model's name
     public void ChangeName(string _name) => m_name = _name ?? "";
+#pragma warning restore IDE1006
 
     // The name's sort key for the culture it was made under: a ranking of many cars with equal points compares keys
     // (bytes, in the order the culture's comparison gives) instead of comparing the names again and again.

@@ -12,7 +12,9 @@ public class GameScreen : Screen
 
     [Data] internal TimeTicker? m_countdown;
     [Data] internal Label? m_scorePopup;
+#pragma warning disable IDE1006 // the data model's name
     [Data] internal FTUEController? m_FTUE;
+#pragma warning restore IDE1006
 
     // A brief red flash around the edge of the view when the player's car is hit.
     [Data] internal SceneObject? m_hitFlash;

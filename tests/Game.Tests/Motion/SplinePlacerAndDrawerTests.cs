@@ -62,10 +62,8 @@ public class SplinePlacerAndDrawerTests
     }
 
     [Fact]
-    public void APlacerWithoutSplineMovementsPlacesNothing()
-    {
+    public void APlacerWithoutSplineMovementsPlacesNothing() =>
         Assert.Empty(Placed(Track(Type.POSITION, Type.ROTATION), 3));
-    }
 
     [Fact]
     public void FacingCopiesLookAlongThePath()

@@ -122,10 +122,8 @@ public class PauseTests
     }
 
     [Fact]
-    public void TheRoundAfterTheTutorialDoesNotDependOnHowLongItWasOpen()
-    {
+    public void TheRoundAfterTheTutorialDoesNotDependOnHowLongItWasOpen() =>
         Assert.Equal(RoundAfterTutorial(1), RoundAfterTutorial(4));
-    }
 
     [Fact]
     public void EveryComputerCarFollowsAPathAgainWhenTheTutorialCloses()
