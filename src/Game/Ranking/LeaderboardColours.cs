@@ -40,6 +40,7 @@ public class LeaderboardColours : Component
             }
     }
 
-    private static Colour? ColourOf(RankedPlayer player) =>
+    /// <summary>The balloon colour of the car a ranked player is, or none.</summary>
+    internal static Colour? ColourOf(RankedPlayer player) =>
         player.Object.Exists() && player.GetComponent<Car>() is { } car && car.m_balloonColour is not null ? HitEffects.BalloonColourOf(car) : null;
 }

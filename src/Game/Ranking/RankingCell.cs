@@ -13,6 +13,8 @@ public class RankingCell : BaseBehaviour
     [Data] internal Label? m_name;
     [Data] internal Label? m_points;
     [Data] internal Label? m_position;
+    /// <summary>The row's balloon, painted in the colour of the car the row shows.</summary>
+    [Data] internal Image? m_swatch;
     [Data] internal bool m_colorLocalPlayerDifferent;
     [Data] internal Colour m_otherColor = Colour.Black;
     [Data] internal Colour m_playerColor = new(0.5f, 0.5f, 0.5f);

@@ -18,6 +18,7 @@ public class RankingWidget : BaseBehaviour
             var player = list[index];
             var cell = Object.World.Instantiate(m_cellModel, m_layout.Transform);
             cell.Init(player.Name, player.Points, index, player.IsLocalPlayer);
+            if (cell.m_swatch is { } swatch && LeaderboardColours.ColourOf(player) is { } colour) swatch.Colour = colour;
             if (player.IsLocalPlayer && cell.m_colorLocalPlayerDifferent && cell.m_renderer is { } row)
                 row.Colour = SeatColour.RowColour(player, row.Colour);
         }

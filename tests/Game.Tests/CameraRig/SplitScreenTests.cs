@@ -103,6 +103,15 @@ public class SplitScreenTests
         Assert.Equal(LevelOutcomeView.TwoPlayersHeadline(places), view.m_headline!.Text);
         Assert.Equal(LevelOutcomeView.TWO_PLAYERS_LINE, view.m_levelLine!.Text);
         Assert.All(view.m_singlePlayerOnly, o => Assert.False(o!.ActiveSelf));
+        // Every row's balloon is in the colour of the car it shows.
+        var cells = _game.Screen.Object.GetComponentsInChildren<RankingCell>();
+        Assert.Equal(5, cells.Count);
+        foreach (var obj in GameManager.Instance.m_spawnedCars)
+        {
+            var car = obj.GetComponent<Car>()!;
+            var cell = cells.Single(c => c.m_name!.Text == car.m_rankedPlayer!.Name);
+            Assert.Equal(HitEffects.BalloonColourOf(car), cell.m_swatch!.Colour);
+        }
         Assert.Equal(coins, SimpleBank.Instance.Money);
     }
 
