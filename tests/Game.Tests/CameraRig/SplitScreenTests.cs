@@ -96,11 +96,13 @@ public class SplitScreenTests
         _game.RunFrames(2);
 
         var view = _game.Screen.GetComponent<LevelOutcomeView>()!;
-        var places = LevelOutcomeView.PlayerPlacements();
-        Assert.Equal(["P1", "P2"], places.Select(p => p.Name));
-        Assert.Contains("P1 ", view.m_placement!.Text);
-        Assert.Contains("P2 ", view.m_placement.Text);
-        Assert.Equal(LevelOutcomeView.TwoPlayersHeadline(places), view.m_headline!.Text);
+        Assert.Equal(["P1", "P2"], LevelOutcomeView.PlayerPlacements().Select(p => p.Name));
+        // The places as the screen showed them when it opened (a rocket still in the air may land after the buzzer),
+        // and a headline that fits them.
+        var shown = System.Text.RegularExpressions.Regex.Matches(view.m_placement!.Text, @"(P[12]) (\d+)")
+            .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value))).ToList();
+        Assert.Equal(["P1", "P2"], shown.Select(p => p.Item1));
+        Assert.Equal(LevelOutcomeView.TwoPlayersHeadline(shown), view.m_headline!.Text);
         Assert.Equal(LevelOutcomeView.TWO_PLAYERS_LINE, view.m_levelLine!.Text);
         Assert.All(view.m_singlePlayerOnly, o => Assert.False(o!.ActiveSelf));
         // Every row's balloon is in the colour of the car it shows.
