@@ -22,7 +22,6 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     // The longest side of an ellipse's or a corner's outline, in pixels: finer would add triangles no one sees.
     private const float SegmentPixels = 4;
     private const int RadialSegments = 64;
-    private const int OutlineStamps = 8;
 
     private readonly List<UiDrawItem> _items = new();
     private readonly Vector2[] _outline = new Vector2[EllipseSegments + 4 * (CornerSegments + 1) + 8];
@@ -362,22 +361,14 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             1 => box.Y + (box.Height - height) / 2,
             _ => box.YMax - height,
         };
+        // The rim under all of the text, then the text.
         if (label.Outline.A > 0 && label.OutlineWidth > 0)
-        {
-            // The text stamped in the outline colour around its place, then drawn over.
-            float w = MathF.Max(1, label.OutlineWidth * pixelsPerUnit);
-            var outline = label.Outline with { A = label.Outline.A * _item.Colour.A };
-            for (int k = 0; k < OutlineStamps; k++)
-            {
-                float a = k * MathF.Tau / OutlineStamps;
-                DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, outline);
-            }
-        }
-        DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, Vector2.Zero, null);
+            DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, MathF.Max(1, label.OutlineWidth * pixelsPerUnit));
+        DrawPieces(label, runs, box, top, lineHeight, pixelSize, column, 0);
     }
 
     private void DrawPieces(Label label, IReadOnlyList<TextRun> runs, Rect box, float top, float lineHeight, float pixelSize,
-        int column, Vector2 offset, Colour? only)
+        int column, float outlineWidth)
     {
         var text = _context.TextFor(label.Style);
         foreach (var piece in _pieces)
@@ -391,10 +382,12 @@ internal sealed class CanvasDrawer : IOverlayDrawer
                 _ => box.XMax - lineWidth,
             };
             var style = label.Style | run.Style;
-            var colour = only ?? (run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour);
-            var at = new Vector2(MathF.Round(left + piece.X + offset.X), MathF.Round(top + piece.Line * lineHeight + offset.Y));
+            var at = new Vector2(MathF.Round(left + piece.X), MathF.Round(top + piece.Line * lineHeight));
             var span = run.Text.AsSpan(piece.Start, piece.Length);
-            text.Draw(span, at, pixelSize, colour, style);
+            if (outlineWidth > 0)
+                text.DrawOutline(span, at, pixelSize, label.Outline, _item.Colour.A, outlineWidth, style);
+            else
+                text.Draw(span, at, pixelSize, run.Colour is { } c ? c with { A = c.A * _item.Colour.A } : _item.Colour, style);
             if (text.LastTexture.Texture != 0) (_texture, _white) = text.LastTexture;
         }
     }

@@ -64,7 +64,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
             var text = new FontAtlas();
             // The display face goes first, with the text faces behind it for what it lacks (CJK names keep rendering).
             var display = FontLocator.FindDisplay() is { } face
-                ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: face)
+                ? new FontAtlas(FontLocator.FindLatin(), FontLocator.FindCjk(), first: face, sharing: text)
                 : text;
             text.Prepare(PreparedTextSize, stop);
             if (display != text) display.Prepare(PreparedTextSize, stop);

@@ -7,32 +7,45 @@ using Raylib_cs;
 namespace BalloonArena.Desktop;
 
 /// <summary>
-/// The text service of the window: measures and draws strings at a pixel size in a colour. Glyphs are
-/// rasterised only for characters that have been drawn or asked for, each from the first face that
-/// has it, at a few sizes near the ones used so text stays crisp at any window size.
+/// The text service of the window: measures and draws strings at a pixel size in a colour. Each glyph is rasterised
+/// when it is first drawn, from the first face that has it, at one of a few sizes near the one asked for (so text
+/// stays crisp at any window size), in the style it is drawn in: bold and outlines are drawn into the glyph's picture,
+/// so that every glyph is one quad. The pictures go into a <see cref="GlyphPage"/> that holds only what was drawn.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    private const int Padding = 4;
     private const int Fallback = '?';
     private const float LineSpacing = 1.2f;
     private const float ItalicSlant = 0.2f;
+    private const int OutlineStamps = 8;
+    // Bold shifts are kept in eighths of a picture pixel, so that nearby sizes share pictures.
+    private const int BoldSteps = 8;
     private static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
 
     private readonly List<(TrueTypeFace Face, IntPtr Bytes)> _faces = new();
     private readonly HashSet<int> _wanted = new();
-    private readonly Dictionary<int, int> _glyphIndex = new();
-    private readonly Font?[] _fonts = new Font?[Sizes.Length];
-    private readonly int[] _builtVersion = new int[Sizes.Length];
-    // Atlas pictures rasterised ahead of their first use (Prepare), each for the characters of one version; drawing
-    // only uploads them.
-    private readonly Rasterised?[] _prepared = new Rasterised?[Sizes.Length];
-    private int _version;
-    private List<int>[] _byFace = Array.Empty<List<int>>();
+    // The face each character is drawn from (-1: none has it, it is drawn as the fallback).
+    private readonly Dictionary<int, int> _faceOf = new();
+    private readonly Dictionary<(int Codepoint, int Bucket), float> _advances = new();
+    private readonly Dictionary<GlyphKey, Placed> _placed = new();
+    private readonly List<int> _missing = new();
+    private readonly GlyphPage? _page;
     private readonly TextWriter _warnings;
+    private int _generation;
     private Font _default;
-    private bool _dirty = true;
     private bool _warnedCjk;
+    // Buffers of the rasterising, reused: the characters of one face, the styled picture's stages, the framed one.
+    private int[] _ofFace = new int[16];
+    private byte[] _bold = Array.Empty<byte>(), _rim = Array.Empty<byte>(), _framed = Array.Empty<byte>();
+    private float[] _clear = Array.Empty<float>();
+
+    // A glyph in a style at one of the sizes: bold's shift (eighths of a pixel of the picture), the outline's radius
+    // (pixels of the picture; 0 for the glyph itself) and the opacity its stamps are laid with.
+    private readonly record struct GlyphKey(int Codepoint, int Bucket, int Bold, int Outline, int OutlineAlpha);
+
+    // Where a glyph's picture lies in the page, and its top-left corner from the glyph's pen position at the top of
+    // its line, in pixels of the picture. An empty one (a space) has no picture.
+    private readonly record struct Placed(int X, int Y, int Width, int Height, float Left, float Top);
 
     /// <summary>Loads the faces fontconfig finds; without any, raylib's built-in font and one warning.</summary>
     public FontAtlas(TextWriter? warnings = null)
@@ -41,8 +54,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <param name="first">A face to take glyphs from before the Latin one (the display face), if any.</param>
+    /// <param name="sharing">Another text service whose page this one draws into, so that both batch together.</param>
     internal FontAtlas((string Path, int Index)? latin, (string Path, int Index)? cjk, TextWriter? warnings = null,
-        (string Path, int Index)? first = null)
+        (string Path, int Index)? first = null, FontAtlas? sharing = null)
     {
         _warnings = warnings ?? Console.Error;
         TryAddFace(first);
@@ -50,6 +64,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         HasCjkFace = TryAddFace(cjk);
         if (_faces.Count == 0)
             _warnings.WriteLine("text: no font found through fontconfig (install fonts-dejavu-core and fonts-wqy-microhei); using raylib's built-in font");
+        else
+            _page = sharing?._page?.Share() ?? new GlyphPage();
         for (int c = 32; c < 127; c++) _wanted.Add(c);
     }
 
@@ -76,6 +92,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     internal bool HasCjkFace { get; }
 
+    /// <summary>The page the glyphs' pictures are drawn into; none with raylib's built-in font.</summary>
+    internal GlyphPage? Page => _page;
+
     /// <summary>Whether a face has a real glyph for the character.</summary>
     public bool HasGlyph(int codepoint)
     {
@@ -84,47 +103,51 @@ internal sealed unsafe class FontAtlas : IDisposable
         return false;
     }
 
-    /// <summary>Makes sure the characters of the text are rasterised before they are first drawn.</summary>
+    /// <summary>
+    /// Looks up, ahead of their first use, which face draws each character of the text (a search of the faces'
+    /// character maps); the widths of characters asked for before <see cref="Prepare"/> are measured there too.
+    /// </summary>
     public void Require(ReadOnlySpan<char> text)
     {
         foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 32 && _wanted.Add(rune.Value)) _dirty = true;
+            if (rune.Value >= 32 && _wanted.Add(rune.Value)) Resolve(rune.Value);
     }
 
     /// <summary>
-    /// Rasterises the characters wanted so far at the sizes up to <paramref name="largestPixelSize"/>, smallest first,
-    /// until <paramref name="stop"/> is cancelled, so that the first frames that draw text at those sizes only upload
-    /// the pictures. For the thread that makes the atlas before drawing starts: it makes no graphics call.
+    /// Measures the characters wanted so far at the sizes up to <paramref name="largestPixelSize"/>, smallest first,
+    /// until <paramref name="stop"/> is cancelled, so that the first frames lay text out without rasterising for it.
+    /// For the thread that makes the atlas before drawing starts: it makes no graphics call.
     /// </summary>
     public void Prepare(float largestPixelSize, CancellationToken stop)
     {
         if (_faces.Count == 0) return;
-        UpdateGlyphMap();
+        var codepoints = new List<int>(_wanted);
+        codepoints.Sort();
         for (int bucket = 0; bucket < Sizes.Length && Sizes[bucket] <= largestPixelSize && !stop.IsCancellationRequested; bucket++)
-            _prepared[bucket] ??= Rasterise(Sizes[bucket]);
+        {
+            _missing.Clear();
+            foreach (int cp in codepoints)
+                if (Resolve(cp) is int drawn && drawn >= 0 && !_advances.ContainsKey((drawn, bucket)) && !_missing.Contains(drawn)) _missing.Add(drawn);
+            Rasterise(bucket, _missing, placeAs: null);
+        }
     }
 
     /// <summary>
-    /// The texture the last text was drawn with and the texture coordinates of a white texel in it (every atlas has a
-    /// small white block in its bottom-right corner), so that shapes drawn next can use it and join the same batch;
-    /// no texture (0) with raylib's own font.
+    /// The texture the last text was drawn with and the texture coordinates of a white texel in it (every glyph page
+    /// has a small white block), so that shapes drawn next can use it and join the same batch; no texture (0) with
+    /// raylib's own font.
     /// </summary>
     public (uint Texture, Vector2 White) LastTexture { get; private set; }
 
     /// <summary>
-    /// Uploads the pictures rasterised ahead (<see cref="Prepare"/>) and draws a glyph of each, tiny, where the current
-    /// matrices put it: for the window's opening, so that the first picture neither uploads them nor waits for a
-    /// software rasteriser to build its code for the atlases' texture format. The caller clears what this draws.
+    /// Uploads the glyph page and draws a glyph of it, tiny, where the current matrices put it: for the window's
+    /// opening, so that the first picture neither makes the texture nor waits for a software rasteriser to build its
+    /// code for the page's texture format. The caller clears what this draws.
     /// </summary>
     public void UploadPrepared()
     {
         if (_faces.Count == 0) return;
-        UpdateGlyphMap();
-        for (int bucket = 0; bucket < Sizes.Length; bucket++)
-        {
-            if (_prepared[bucket] is null) continue;
-            Draw("A", Vector2.Zero, Sizes[bucket], new Colour(1, 1, 1, 0.5f));
-        }
+        Draw("A", Vector2.Zero, Sizes[0], new Colour(1, 1, 1, 0.5f));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -134,21 +157,40 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        var font = FontFor(text, pixelSize);
-        float scale = pixelSize / font.BaseSize;
         float width = 0, widest = 0;
         int lines = 1;
-        foreach (var rune in text.EnumerateRunes())
+        if (_faces.Count == 0)
         {
-            if (rune.Value == '\n')
+            var font = DefaultFont();
+            float scale = pixelSize / font.BaseSize;
+            foreach (var rune in text.EnumerateRunes())
             {
-                widest = Math.Max(widest, width);
-                width = 0;
-                lines++;
-                continue;
+                if (rune.Value == '\n')
+                {
+                    widest = Math.Max(widest, width);
+                    width = 0;
+                    lines++;
+                    continue;
+                }
+                int g = DefaultGlyph(font, rune.Value);
+                if (g >= 0) width += DefaultAdvance(font, g) * scale;
             }
-            int g = Glyph(font, rune.Value);
-            if (g >= 0) width += Advance(font, g) * scale;
+        }
+        else
+        {
+            int bucket = Bucket(pixelSize);
+            float scale = pixelSize / Sizes[bucket];
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n')
+                {
+                    widest = Math.Max(widest, width);
+                    width = 0;
+                    lines++;
+                    continue;
+                }
+                if (Resolve(rune.Value) is int cp && cp >= 0) width += Advance(cp, bucket) * scale;
+            }
         }
         return new Vector2(Math.Max(widest, width), pixelSize + (lines - 1) * LineHeight(pixelSize));
     }
@@ -159,13 +201,288 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// and italic slants them, for every script alike; neither changes the width <see cref="Measure"/> gives.
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour,
-        FontStyle style = FontStyle.Normal, float rotationDegrees = 0f)
+        FontStyle style = FontStyle.Normal, float rotationDegrees = 0f) =>
+        DrawStyled(text, topLeft, pixelSize, colour, style, rotationDegrees, 0, 0);
+
+    /// <summary>
+    /// Draws the rim of the text as <see cref="Draw"/> would place it: the letters laid in the outline's colour at
+    /// eight points around their place, <paramref name="widthPixels"/> away, each stamp with the outline's own
+    /// opacity; the whole rim then with <paramref name="opacity"/>. Drawn before the text itself, under it.
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour outline, float opacity,
+        float widthPixels, FontStyle style = FontStyle.Normal, float rotationDegrees = 0f)
     {
-        var font = FontFor(text, pixelSize);
-        LastTexture = _faces.Count == 0 ? default : (font.Texture.Id, WhiteTexel(font));
-        float scale = pixelSize / font.BaseSize;
-        float bold = BoldOffset(pixelSize, style);
+        if (_faces.Count == 0 || widthPixels <= 0 || outline.A <= 0) return;
+        DrawStyled(text, topLeft, pixelSize, outline with { A = opacity }, style, rotationDegrees, widthPixels,
+            Math.Clamp((int)MathF.Round(outline.A * 255), 1, 255));
+    }
+
+    private void DrawStyled(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour, FontStyle style,
+        float rotationDegrees, float outlinePixels, int outlineAlpha)
+    {
+        if (_faces.Count == 0)
+        {
+            DrawDefault(text, topLeft, pixelSize, colour, style, rotationDegrees);
+            return;
+        }
+        var page = _page!;
+        int bucket = Bucket(pixelSize);
+        int size = Sizes[bucket];
+        float scale = pixelSize / size;
+        int bold = (style & FontStyle.Bold) != 0 ? Math.Max(1, (int)MathF.Round(BoldOffset(pixelSize) / scale * BoldSteps)) : 0;
+        int outline = outlinePixels > 0 ? Math.Max(1, (int)MathF.Round(outlinePixels / scale)) : 0;
+        // Every picture the text needs goes into the page first; should the page have to be emptied for them, the
+        // quads queued so far are drawn before it is, and the text's pictures are made again.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (_generation != page.Generation)
+            {
+                _placed.Clear();
+                _generation = page.Generation;
+            }
+            if (PlaceAll(text, bucket, bold, outline, outlineAlpha)) break;
+            Rlgl.DrawRenderBatchActive();
+            page.Clear();
+        }
+        if (page.HasChanges) page.Upload();
+        LastTexture = (page.Texture, page.White);
+
         float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
+        float angle = rotationDegrees * EulerMath.Deg2Rad;
+        var across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+        var down = new Vector2(-across.Y, across.X);
+        var tint = colour.ToRaylib();
+        float tw = page.Width, th = page.Height;
+        float x = 0, line = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                x = 0;
+                line += LineHeight(pixelSize);
+                continue;
+            }
+            if (Resolve(rune.Value) is not (int cp and >= 0)) continue;
+            if (rune.Value != ' ' && _placed.TryGetValue(new GlyphKey(cp, bucket, bold, outline, outlineAlpha), out var p) && p.Width > 0)
+            {
+                float left = x + p.Left * scale, top = line + p.Top * scale;
+                float width = p.Width * scale, height = p.Height * scale;
+                float u0 = p.X / tw, v0 = p.Y / th, u1 = (p.X + p.Width) / tw, v1 = (p.Y + p.Height) / th;
+                // Italic leans each glyph about the line's baseline, taken at 0.8 of the size.
+                float baseline = line + pixelSize * 0.8f;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(page.Texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Corner(topLeft, across, down, left + (baseline - top) * slant, top, u0, v0);
+                Corner(topLeft, across, down, left + (baseline - top - height) * slant, top + height, u0, v1);
+                Corner(topLeft, across, down, left + width + (baseline - top - height) * slant, top + height, u1, v1);
+                Corner(topLeft, across, down, left + width + (baseline - top) * slant, top, u1, v0);
+                Rlgl.End();
+            }
+            x += Advance(cp, bucket) * scale;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    // Rasterises into the page the pictures of the text's glyphs that are not there yet; false when the page is full.
+    private bool PlaceAll(ReadOnlySpan<char> text, int bucket, int bold, int outline, int outlineAlpha)
+    {
+        _missing.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n' || rune.Value == ' ' || Resolve(rune.Value) is not (int cp and >= 0)) continue;
+            if (!_placed.ContainsKey(new GlyphKey(cp, bucket, bold, outline, outlineAlpha)) && !_missing.Contains(cp)) _missing.Add(cp);
+        }
+        if (_missing.Count == 0) return true;
+        return Rasterise(bucket, _missing, new GlyphKey(0, bucket, bold, outline, outlineAlpha));
+    }
+
+    private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
+    {
+        var p = origin + across * x + down * y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static float BoldOffset(float pixelSize) => MathF.Max(1f, pixelSize / 28f);
+
+    public void Dispose()
+    {
+        _page?.Dispose();
+        foreach (var (_, bytes) in _faces) Marshal.FreeHGlobal(bytes);
+        _faces.Clear();
+        _placed.Clear();
+    }
+
+    private static int Bucket(float pixelSize)
+    {
+        int bucket = 0;
+        while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
+        return bucket;
+    }
+
+    // The character drawn for a character of the text: itself, the fallback when no face has it, or -1 (none at all).
+    private int Resolve(int codepoint)
+    {
+        if (_faceOf.TryGetValue(codepoint, out int face))
+            return face >= 0 ? codepoint : codepoint == Fallback ? -1 : Resolve(Fallback);
+        face = _faces.FindIndex(f => f.Face.HasGlyph(codepoint));
+        _faceOf[codepoint] = face;
+        if (face < 0 && IsCjk(codepoint) && !HasCjkFace && !_warnedCjk)
+        {
+            _warnedCjk = true;
+            _warnings.WriteLine("text: no Chinese/Japanese/Korean font found (install fonts-wqy-microhei); such text shows as '?'");
+        }
+        return Resolve(codepoint);
+    }
+
+    private float Advance(int codepoint, int bucket)
+    {
+        if (_advances.TryGetValue((codepoint, bucket), out float advance)) return advance;
+        _missing.Clear();
+        _missing.Add(codepoint);
+        Rasterise(bucket, _missing, placeAs: null);
+        return _advances[(codepoint, bucket)];
+    }
+
+    /// <summary>
+    /// Rasterises the characters at one of the sizes, face by face, noting their advances; with a key, also draws
+    /// each one's picture in that key's style into the page. False when the page had no room for one of them.
+    /// </summary>
+    private bool Rasterise(int bucket, List<int> codepoints, GlyphKey? placeAs)
+    {
+        int size = Sizes[bucket];
+        for (int f = 0; f < _faces.Count; f++)
+        {
+            var (face, bytes) = _faces[f];
+            if (_ofFace.Length < codepoints.Count) _ofFace = new int[codepoints.Count];
+            int count = 0;
+            foreach (int cp in codepoints)
+                if (_faceOf[cp] == f) _ofFace[count++] = cp;
+            if (count == 0) continue;
+            GlyphInfo* loaded;
+            fixed (int* cps = _ofFace)
+                loaded = Raylib.LoadFontData((byte*)bytes, face.Data.Length, size, cps, count, FontType.Default);
+            if (loaded is null) throw new InvalidOperationException($"text: raylib could not read the font {face.Source}");
+            bool placed = true;
+            try
+            {
+                for (int i = 0; i < count && placed; i++)
+                {
+                    var glyph = loaded[i];
+                    _advances[(_ofFace[i], bucket)] = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+                    if (placeAs is { } key) placed = Place(key with { Codepoint = _ofFace[i] }, glyph);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadFontData(loaded, count);
+            }
+            if (!placed) return false;
+        }
+        return true;
+    }
+
+    // Draws the glyph's picture in the key's style and puts it in the page.
+    private bool Place(GlyphKey key, GlyphInfo glyph)
+    {
+        var image = glyph.Image;
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
+        {
+            _placed[key] = default;
+            return true;
+        }
+        var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+        if (!source.ContainsAnyExcept((byte)0))
+        {
+            _placed[key] = default;
+            return true;
+        }
+        var (coverage, width, height, grown) = Styled(source, image.Width, image.Height, key);
+        // A clear pixel on every side, so that filtering at the quad's edge fades to nothing.
+        int w = width + 2, h = height + 2;
+        if (!_page!.TryPlace(w, h, out int x, out int y)) return false;
+        var framed = Buffer(ref _framed, w * h);
+        framed.Clear();
+        for (int row = 0; row < height; row++) coverage.AsSpan(row * width, width).CopyTo(framed.Slice((row + 1) * w + 1));
+        _page.Write(x, y, w, h, framed);
+        _placed[key] = new Placed(x, y, w, h, glyph.OffsetX - grown - 1, glyph.OffsetY - grown - 1);
+        return true;
+    }
+
+    /// <summary>
+    /// The glyph's coverage in the key's style: bold lays it over itself moved right by the bold shift; an outline is
+    /// that picture stamped at eight points around the glyph, each stamp at the outline's opacity. Also the pixels the
+    /// picture grew by on the left and at the top.
+    /// </summary>
+    private (byte[] Coverage, int Width, int Height, int Grown) Styled(ReadOnlySpan<byte> source, int width, int height, GlyphKey key)
+    {
+        float shift = key.Bold / (float)BoldSteps;
+        int boldWidth = width + (int)MathF.Ceiling(shift);
+        var bold = Buffer(ref _bold, boldWidth * height);
+        int whole = (int)MathF.Floor(shift);
+        float part = shift - whole;
+        for (int y = 0; y < height; y++)
+        {
+            var row = source.Slice(y * width, width);
+            for (int x = 0; x < boldWidth; x++)
+            {
+                float here = x < width ? row[x] / 255f : 0;
+                // The shifted copy, between two source pixels.
+                int s = x - whole;
+                float a = s >= 0 && s < width ? row[s] / 255f : 0, b = s - 1 >= 0 && s - 1 < width ? row[s - 1] / 255f : 0;
+                float moved = key.Bold == 0 ? 0 : a * (1 - part) + b * part;
+                bold[y * boldWidth + x] = (byte)MathF.Round((here + moved * (1 - here)) * 255);
+            }
+        }
+        if (key.Outline == 0) return (_bold, boldWidth, height, 0);
+
+        int r = key.Outline;
+        int ow = boldWidth + 2 * r, oh = height + 2 * r;
+        if (_clear.Length < ow * oh) _clear = new float[ow * oh];
+        var clear = _clear.AsSpan(0, ow * oh);
+        clear.Fill(1f);
+        float alpha = key.OutlineAlpha / 255f;
+        for (int k = 0; k < OutlineStamps; k++)
+        {
+            float a = k * MathF.Tau / OutlineStamps;
+            int dx = r + (int)MathF.Round(MathF.Cos(a) * r), dy = r + (int)MathF.Round(MathF.Sin(a) * r);
+            for (int y = 0; y < height; y++)
+            {
+                int to = (y + dy) * ow + dx;
+                for (int x = 0; x < boldWidth; x++)
+                {
+                    byte c = bold[y * boldWidth + x];
+                    if (c != 0) clear[to + x] *= 1 - alpha * c / 255f;
+                }
+            }
+        }
+        var rim = Buffer(ref _rim, ow * oh);
+        for (int i = 0; i < rim.Length; i++) rim[i] = (byte)MathF.Round((1 - clear[i]) * 255);
+        return (_rim, ow, oh, r);
+    }
+
+    private static Span<byte> Buffer(ref byte[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+        return buffer.AsSpan(0, length);
+    }
+
+    // ---- raylib's built-in font, when no face is found
+
+    private Font DefaultFont()
+    {
+        if (_default.Texture.Id == 0) _default = Raylib.GetFontDefault();
+        return _default;
+    }
+
+    private void DrawDefault(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Colour colour, FontStyle style, float rotationDegrees)
+    {
+        var font = DefaultFont();
+        LastTexture = default;
+        float scale = pixelSize / font.BaseSize;
+        float bold = (style & FontStyle.Bold) != 0 ? BoldOffset(pixelSize) : 0;
         float angle = rotationDegrees * EulerMath.Deg2Rad;
         var across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
         var down = new Vector2(-across.Y, across.X);
@@ -180,19 +497,15 @@ internal sealed unsafe class FontAtlas : IDisposable
                 line += LineHeight(pixelSize);
                 continue;
             }
-            int g = Glyph(font, rune.Value);
+            int g = DefaultGlyph(font, rune.Value);
             if (g < 0) continue;
             var glyph = font.Glyphs[g];
             var rec = font.Recs[g];
             if (rune.Value != ' ' && rec.Width > 0)
             {
-                float pad = font.GlyphPadding;
-                float left = x + (glyph.OffsetX - pad) * scale, top = line + (glyph.OffsetY - pad) * scale;
-                float width = (rec.Width + 2 * pad) * scale, height = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
-                float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                // Italic leans each glyph about the line's baseline, taken at 0.8 of the size.
-                float baseline = line + pixelSize * 0.8f;
+                float left = x + glyph.OffsetX * scale, top = line + glyph.OffsetY * scale;
+                float width = rec.Width * scale, height = rec.Height * scale;
+                // The built-in font's bold is the glyph drawn twice, the second time moved right.
                 for (int pass = 0; pass < (bold > 0 ? 2 : 1); pass++)
                 {
                     float dx = pass * bold;
@@ -200,202 +513,25 @@ internal sealed unsafe class FontAtlas : IDisposable
                     Rlgl.SetTexture(font.Texture.Id);
                     Rlgl.Begin(DrawMode.Quads);
                     Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                    Corner(topLeft, across, down, left + dx + (baseline - top) * slant, top, u0, v0);
-                    Corner(topLeft, across, down, left + dx + (baseline - top - height) * slant, top + height, u0, v1);
-                    Corner(topLeft, across, down, left + dx + width + (baseline - top - height) * slant, top + height, u1, v1);
-                    Corner(topLeft, across, down, left + dx + width + (baseline - top) * slant, top, u1, v0);
+                    Corner(topLeft, across, down, left + dx, top, rec.X / tw, rec.Y / th);
+                    Corner(topLeft, across, down, left + dx, top + height, rec.X / tw, (rec.Y + rec.Height) / th);
+                    Corner(topLeft, across, down, left + dx + width, top + height, (rec.X + rec.Width) / tw, (rec.Y + rec.Height) / th);
+                    Corner(topLeft, across, down, left + dx + width, top, (rec.X + rec.Width) / tw, rec.Y / th);
                     Rlgl.End();
                 }
             }
-            x += Advance(font, g) * scale;
+            x += DefaultAdvance(font, g) * scale;
         }
         Rlgl.SetTexture(0);
     }
 
-    // The middle of the 3x3 white block raylib puts in the bottom-right corner of an atlas it generates (painted in on
-    // upload where it is missing). Raylib's own font, used without faces, has none: shapes then keep their own texture.
-    private static Vector2 WhiteTexel(Font font)
-    {
-        float w = font.Texture.Width, h = font.Texture.Height;
-        return new Vector2((w - 1.5f) / w, (h - 1.5f) / h);
-    }
-
-    private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
-    {
-        var p = origin + across * x + down * y;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private static float BoldOffset(float pixelSize, FontStyle style) =>
-        (style & FontStyle.Bold) != 0 ? MathF.Max(1f, pixelSize / 28f) : 0f;
-
-    public void Dispose()
-    {
-        UnloadFonts();
-        FreePrepared();
-        foreach (var (_, bytes) in _faces) Marshal.FreeHGlobal(bytes);
-        _faces.Clear();
-    }
-
-    private static float Advance(Font font, int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
-
-    private int Glyph(Font font, int codepoint)
-    {
-        if (_faces.Count == 0) return DefaultGlyph(font, codepoint);
-        if (_glyphIndex.TryGetValue(codepoint, out int g) || _glyphIndex.TryGetValue(Fallback, out g)) return g;
-        return -1;
-    }
+    private static float DefaultAdvance(Font font, int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
 
     private static int DefaultGlyph(Font font, int codepoint)
     {
         for (int i = 0; i < font.GlyphCount; i++)
             if (font.Glyphs[i].Value == codepoint) return i;
         return codepoint == Fallback ? -1 : DefaultGlyph(font, Fallback);
-    }
-
-    private Font FontFor(ReadOnlySpan<char> text, float pixelSize)
-    {
-        if (_faces.Count == 0)
-        {
-            if (_default.Texture.Id == 0) _default = Raylib.GetFontDefault();
-            return _default;
-        }
-        Require(text);
-        UpdateGlyphMap();
-        int bucket = 0;
-        while (bucket < Sizes.Length - 1 && Sizes[bucket] < pixelSize) bucket++;
-        if (_fonts[bucket] is { } current && _builtVersion[bucket] == _version) return current;
-        // An atlas from before new characters came is rebuilt when its size is next used; queued quads
-        // may still refer to it.
-        if (_fonts[bucket] is { } stale)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(stale);
-        }
-        var picture = _prepared[bucket] ?? Rasterise(Sizes[bucket]);
-        _prepared[bucket] = null;
-        var font = Upload(picture);
-        _fonts[bucket] = font;
-        _builtVersion[bucket] = _version;
-        return font;
-    }
-
-    // New characters make a new version of the glyph order; pictures rasterised for the old one are of no use.
-    private void UpdateGlyphMap()
-    {
-        if (!_dirty) return;
-        _dirty = false;
-        MapGlyphs();
-        _version++;
-        FreePrepared();
-    }
-
-    /// <summary>Sorts the wanted characters face by face; glyph indices follow that order.</summary>
-    private void MapGlyphs()
-    {
-        _glyphIndex.Clear();
-        _byFace = new List<int>[_faces.Count];
-        for (int f = 0; f < _faces.Count; f++) _byFace[f] = new List<int>();
-        var sorted = _wanted.ToList();
-        sorted.Sort();
-        bool missingCjk = false;
-        foreach (int cp in sorted)
-        {
-            int f = _faces.FindIndex(face => face.Face.HasGlyph(cp));
-            if (f >= 0) _byFace[f].Add(cp);
-            else if (IsCjk(cp)) missingCjk = true;
-        }
-        int index = 0;
-        foreach (var list in _byFace)
-            foreach (int cp in list) _glyphIndex[cp] = index++;
-        if (missingCjk && !HasCjkFace && !_warnedCjk)
-        {
-            _warnedCjk = true;
-            _warnings.WriteLine("text: no Chinese/Japanese/Korean font found (install fonts-wqy-microhei); such text shows as '?'");
-        }
-    }
-
-    // An atlas picture and its glyphs at one size, not yet uploaded.
-    private sealed class Rasterised(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
-    {
-        public readonly int Size = size, Count = count;
-        public readonly GlyphInfo* Glyphs = glyphs;
-        public readonly Rectangle* Recs = recs;
-        public readonly Raylib_cs.Image Atlas = atlas;
-    }
-
-    private Rasterised Rasterise(int size)
-    {
-        int total = _glyphIndex.Count;
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, total) * sizeof(GlyphInfo)));
-        int at = 0;
-        for (int f = 0; f < _faces.Count; f++)
-        {
-            var list = _byFace[f];
-            if (list.Count == 0) continue;
-            var codepoints = list.ToArray();
-            var (face, bytes) = _faces[f];
-            GlyphInfo* loaded;
-            fixed (int* cps = codepoints)
-                loaded = Raylib.LoadFontData((byte*)bytes, face.Data.Length, size, cps, codepoints.Length, FontType.Default);
-            if (loaded is null) throw new InvalidOperationException($"text: raylib could not read the font {face.Source}");
-            for (int i = 0; i < codepoints.Length; i++) glyphs[at++] = loaded[i];
-            // The glyph images now belong to the merged array.
-            Raylib.MemFree(loaded);
-        }
-        Rectangle* recs = null;
-        // A generous size hint gives the atlas room for every glyph; too small an atlas drops glyphs.
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, total, size * 2, Padding, 0);
-        // Drawing takes the glyphs from the atlas: their own pictures (a size × size image each, kept with the font
-        // until it is unloaded, megabytes at the large sizes) are let go now.
-        for (int i = 0; i < total; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        return new Rasterised(size, total, glyphs, recs, atlas);
-    }
-
-    private static Font Upload(Rasterised picture)
-    {
-        var atlas = picture.Atlas;
-        for (int y = atlas.Height - 3; y < atlas.Height; y++)
-            for (int x = atlas.Width - 3; x < atlas.Width; x++)
-                if (Raylib.GetImageColor(atlas, x, y).A != 255) Raylib.ImageDrawPixel(ref atlas, x, y, Color.White);
-        var font = new Font
-        {
-            BaseSize = picture.Size,
-            GlyphCount = picture.Count,
-            GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = picture.Recs,
-            Glyphs = picture.Glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private void FreePrepared()
-    {
-        for (int i = 0; i < _prepared.Length; i++)
-        {
-            if (_prepared[i] is not { } p) continue;
-            Raylib.UnloadFontData(p.Glyphs, p.Count);
-            Raylib.MemFree(p.Recs);
-            Raylib.UnloadImage(p.Atlas);
-            _prepared[i] = null;
-        }
-    }
-
-    private void UnloadFonts()
-    {
-        for (int i = 0; i < _fonts.Length; i++)
-        {
-            if (_fonts[i] is { } f) Raylib.UnloadFont(f);
-            _fonts[i] = null;
-        }
     }
 
     private static bool IsCjk(int cp) =>
