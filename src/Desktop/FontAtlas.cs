@@ -327,7 +327,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (_faceOf.TryGetValue(codepoint, out int face))
             return face >= 0 ? codepoint : codepoint == Fallback ? -1 : Resolve(Fallback);
-        face = _faces.FindIndex(f => f.Face.HasGlyph(codepoint));
+        face = -1;
+        for (int f = 0; f < _faces.Count && face < 0; f++)
+            if (_faces[f].Face.HasGlyph(codepoint)) face = f;
         _faceOf[codepoint] = face;
         if (face < 0 && IsCjk(codepoint) && !HasCjkFace && !_warnedCjk)
         {
