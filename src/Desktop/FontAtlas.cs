@@ -37,7 +37,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     // Buffers of the rasterising, reused: the characters of one face, the styled picture's stages, the framed one.
     private int[] _ofFace = new int[16];
     private byte[] _bold = Array.Empty<byte>(), _rim = Array.Empty<byte>(), _framed = Array.Empty<byte>();
-    private float[] _clear = Array.Empty<float>();
+    private float[] _clear = Array.Empty<float>(), _stamp = Array.Empty<float>();
 
     // A glyph in a style at one of the sizes: bold's shift (eighths of a pixel of the picture), the outline's radius
     // (pixels of the picture; 0 for the glyph itself) and the opacity its stamps are laid with.
@@ -415,14 +415,17 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>
     /// The glyph's coverage in the key's style: bold lays it over itself moved right by the bold shift; an outline is
-    /// that picture stamped at eight points around the glyph, each stamp at the outline's opacity. Also the pixels the
-    /// picture grew by on the left and at the top.
+    /// that pair stamped at eight points around the glyph, each glyph of each stamp at the outline's opacity, as if
+    /// each were drawn on its own. Also the pixels the picture grew by on the left and at the top.
     /// </summary>
     private (byte[] Coverage, int Width, int Height, int Grown) Styled(ReadOnlySpan<byte> source, int width, int height, GlyphKey key)
     {
         float shift = key.Bold / (float)BoldSteps;
         int boldWidth = width + (int)MathF.Ceiling(shift);
         var bold = Buffer(ref _bold, boldWidth * height);
+        // For a rim: how much of what lies under it one stamp lets through, each pass of it at the rim's opacity.
+        float alpha = key.OutlineAlpha / 255f;
+        if (key.Outline > 0 && _stamp.Length < boldWidth * height) _stamp = new float[boldWidth * height];
         int whole = (int)MathF.Floor(shift);
         float part = shift - whole;
         for (int y = 0; y < height; y++)
@@ -436,6 +439,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 float a = s >= 0 && s < width ? row[s] / 255f : 0, b = s - 1 >= 0 && s - 1 < width ? row[s - 1] / 255f : 0;
                 float moved = key.Bold == 0 ? 0 : a * (1 - part) + b * part;
                 bold[y * boldWidth + x] = (byte)MathF.Round((here + moved * (1 - here)) * 255);
+                if (key.Outline > 0) _stamp[y * boldWidth + x] = (1 - alpha * here) * (1 - alpha * moved);
             }
         }
         if (key.Outline == 0) return (_bold, boldWidth, height, 0);
@@ -445,7 +449,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (_clear.Length < ow * oh) _clear = new float[ow * oh];
         var clear = _clear.AsSpan(0, ow * oh);
         clear.Fill(1f);
-        float alpha = key.OutlineAlpha / 255f;
         for (int k = 0; k < OutlineStamps; k++)
         {
             float a = k * MathF.Tau / OutlineStamps;
@@ -455,8 +458,8 @@ internal sealed unsafe class FontAtlas : IDisposable
                 int to = (y + dy) * ow + dx;
                 for (int x = 0; x < boldWidth; x++)
                 {
-                    byte c = bold[y * boldWidth + x];
-                    if (c != 0) clear[to + x] *= 1 - alpha * c / 255f;
+                    float through = _stamp[y * boldWidth + x];
+                    if (through < 1) clear[to + x] *= through;
                 }
             }
         }

@@ -144,6 +144,100 @@ public class TextDrawingTests
         Assert.Equal(expected.Rgba, drawn.Rgba);
     }
 
+    // The text drawn as the window drew it before bold and outlines went into the glyphs' pictures: bold as the plain
+    // glyphs laid again a little to the right, a rim as the letters stamped at eight points around their place.
+    private sealed class LaidOverItself(FontAtlas atlas, string text, float size, bool bold, float rim) : IOverlayDrawer
+    {
+        public static readonly Colour RimColour = new(1, 0, 0, 0.6f);
+
+        public void Draw(OverlayContext context)
+        {
+            var at = new Vector2(20, Band(0));
+            if (rim > 0)
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.Tau / 8;
+                    var stamp = at + new Vector2(MathF.Round(MathF.Cos(a) * rim), MathF.Round(MathF.Sin(a) * rim));
+                    Plain(stamp, RimColour);
+                }
+            Plain(at, Colour.White);
+            var style = bold ? FontStyle.Bold : FontStyle.Normal;
+            var below = at + new Vector2(0, BandHeight * 2);
+            if (rim > 0) atlas.DrawOutline(text, below, size, RimColour, 1, rim, style);
+            atlas.Draw(text, below, size, Colour.White, style);
+        }
+
+        private void Plain(Vector2 at, Colour colour)
+        {
+            atlas.Draw(text, at, size, colour);
+            if (bold) atlas.Draw(text, at + new Vector2(MathF.Max(1, size / 28), 0), size, colour);
+        }
+    }
+
+    [Theory]
+    [InlineData(20, true, 0)]
+    [InlineData(48, true, 0)]
+    [InlineData(120, true, 0)]
+    [InlineData(48, false, 4)]
+    [InlineData(120, true, 8)]
+    public void BoldAndRimsInOneQuadLookAsTheTextLaidOverItself(float size, bool bold, float rim)
+    {
+        using var atlas = new FontAtlas(("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0), null);
+        var frame = CaptureWith(new LaidOverItself(atlas, "Bold 42 YOU", size, bold, rim));
+        var background = frame[frame.Width - 1, frame.Height - 1];
+        int painted = 0, unlike = 0;
+        for (int y = Band(0) - 20; y < Band(0) + BandHeight * 2 - 20; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var (was, now) = (frame[x, y], frame[x, y + BandHeight * 2]);
+                if (!PixelChecks.Near(was, background, 8)) painted++;
+                if (!PixelChecks.Near(was, now, 48)) unlike++;
+            }
+        Assert.True(painted > 500, $"the text painted {painted} pixels");
+        Assert.True(unlike < painted * 0.03, $"{unlike} of {painted} pixels differ");
+    }
+
+    // Glyphs are rasterised as they are first drawn into a page that grows only as far as they need; when it is full
+    // at its largest it starts again, and text drawn after that draws as text in a page of its own.
+    [Fact]
+    public void TheGlyphPageHoldsWhatIsDrawnAndStartsAgainWhenFull()
+    {
+        var dejaVu = ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0);
+        var cjk = FontLocator.FindCjk();
+        using var fresh = new FontAtlas(dejaVu, cjk);
+        var expected = CaptureWith(new AtlasLine(fresh, "YOU 123", 48));
+        Assert.Equal(GlyphPage.FirstSide, fresh.Page!.Width);
+
+        using var filled = new FontAtlas(dejaVu, cjk);
+        var drawn = CaptureWith(new Overflowing(filled, "YOU 123"));
+        Assert.True(filled.Page!.Generation > 0, "the page never filled");
+        Assert.True(filled.Page.Width <= GlyphPage.MaxSide && filled.Page.Height <= GlyphPage.MaxSide);
+        Assert.Equal(expected.Rgba, drawn.Rgba);
+    }
+
+    // The probe, then large Chinese characters far off the window until the page has been emptied, then the probe
+    // again where it shows.
+    private sealed class Overflowing(FontAtlas atlas, string probe) : IOverlayDrawer
+    {
+        private bool _filled;
+
+        public void Draw(OverlayContext context)
+        {
+            if (!_filled)
+            {
+                _filled = true;
+                atlas.Draw(probe, new Vector2(-5000, -5000), 48, Colour.White);
+                var line = new char[16];
+                for (int start = 0x4E00; atlas.Page!.Generation == 0 && start < 0x9000; start += line.Length)
+                {
+                    for (int i = 0; i < line.Length; i++) line[i] = (char)(start + i);
+                    atlas.DrawOutline(line, new Vector2(-5000, -5000), 200, Colour.Red, 1, 8, FontStyle.Bold);
+                }
+            }
+            atlas.Draw(probe, new Vector2(20, 40), 48, Colour.White);
+        }
+    }
+
     [Fact]
     public void WithoutFacesTheBuiltInFontIsUsedAfterOneWarning()
     {
