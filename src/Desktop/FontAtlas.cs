@@ -231,9 +231,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         float scale = pixelSize / size;
         int bold = (style & FontStyle.Bold) != 0 ? Math.Max(1, (int)MathF.Round(BoldOffset(pixelSize) / scale * BoldSteps)) : 0;
         int outline = outlinePixels > 0 ? Math.Max(1, (int)MathF.Round(outlinePixels / scale)) : 0;
-        // Every picture the text needs goes into the page first; should the page have to be emptied for them, the
-        // quads queued so far are drawn before it is, and the text's pictures are made again.
-        for (int attempt = 0; attempt < 2; attempt++)
+        // Every picture the text needs goes into the page first. Should the page have to make room for them, the
+        // quads queued so far are drawn before it does, and the text's pictures are made again.
+        page.MakeTexture();
+        bool emptiedAtLargest = false;
+        while (true)
         {
             if (_generation != page.Generation)
             {
@@ -241,10 +243,11 @@ internal sealed unsafe class FontAtlas : IDisposable
                 _generation = page.Generation;
             }
             if (PlaceAll(text, bucket, bold, outline, outlineAlpha)) break;
-            Rlgl.DrawRenderBatchActive();
-            page.Clear();
+            // Text larger than the largest page draws what fits.
+            if (page.AtLargest && emptiedAtLargest) break;
+            emptiedAtLargest = page.AtLargest;
+            page.MakeRoom();
         }
-        if (page.HasChanges) page.Upload();
         LastTexture = (page.Texture, page.White);
 
         float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;

@@ -209,17 +209,20 @@ public class TextDrawingTests
         Assert.Equal(GlyphPage.FirstSide, fresh.Page!.Width);
 
         using var filled = new FontAtlas(dejaVu, cjk);
-        var drawn = CaptureWith(new Overflowing(filled, "YOU 123"));
-        Assert.True(filled.Page!.Generation > 0, "the page never filled");
+        var overflowing = new Overflowing(filled, "YOU 123");
+        var drawn = CaptureWith(overflowing);
+        Assert.True(overflowing.EmptiedAtLargest, "the page never filled at its largest");
         Assert.True(filled.Page.Width <= GlyphPage.MaxSide && filled.Page.Height <= GlyphPage.MaxSide);
         Assert.Equal(expected.Rgba, drawn.Rgba);
     }
 
-    // The probe, then large Chinese characters far off the window until the page has been emptied, then the probe
-    // again where it shows.
+    // The probe, then large Chinese characters far off the window until the page has grown to its largest and been
+    // emptied there, then the probe again where it shows.
     private sealed class Overflowing(FontAtlas atlas, string probe) : IOverlayDrawer
     {
         private bool _filled;
+
+        public bool EmptiedAtLargest { get; private set; }
 
         public void Draw(OverlayContext context)
         {
@@ -228,11 +231,15 @@ public class TextDrawingTests
                 _filled = true;
                 atlas.Draw(probe, new Vector2(-5000, -5000), 48, Colour.White);
                 var line = new char[16];
-                for (int start = 0x4E00; atlas.Page!.Generation == 0 && start < 0x9000; start += line.Length)
+                var page = atlas.Page!;
+                int largestFrom = -1;
+                for (int start = 0x4E00; (largestFrom < 0 || page.Generation == largestFrom) && start < 0x9FFF; start += line.Length)
                 {
+                    if (largestFrom < 0 && page.AtLargest) largestFrom = page.Generation;
                     for (int i = 0; i < line.Length; i++) line[i] = (char)(start + i);
                     atlas.DrawOutline(line, new Vector2(-5000, -5000), 200, Colour.Red, 1, 8, FontStyle.Bold);
                 }
+                EmptiedAtLargest = largestFrom >= 0 && page.Generation > largestFrom && page.AtLargest;
             }
             atlas.Draw(probe, new Vector2(20, 40), 48, Colour.White);
         }
