@@ -41,6 +41,10 @@ public class Controller : Component
     // With a seat, the device of its own that the player used last decides who steers, not the last of all.
     private InputDevice m_seatDevice = InputDevice.Pointer;
 
+    private readonly TouchArea.InputEvent m_onInput;
+
+    public Controller() => m_onInput = TouchArea_Input;
+
     /// <summary>The seat of a player sharing the screen, or -1 for a player alone.</summary>
     public int Seat => m_seat;
 
@@ -63,12 +67,12 @@ public class Controller : Component
 
     protected override void OnCreate()
     {
-        TouchArea.Input += TouchArea_Input;
+        TouchArea.Input += m_onInput;
         // Idle until the first press: no gauge over the car.
         ShowGauge(false);
     }
 
-    protected override void OnDestroy() => TouchArea.Input -= TouchArea_Input;
+    protected override void OnDestroy() => TouchArea.Input -= m_onInput;
 
     protected void TouchArea_Input(TouchArea.PressType inputType)
     {

@@ -9,6 +9,10 @@ public class InputPositioner : Component
 
     static InputPositioner() => SingletonRegistry.Register(() => s_instance = null);
 
+    private readonly TouchArea.InputEvent m_onInput;
+
+    public InputPositioner() => m_onInput = TouchArea_Input;
+
     /// <summary>Moves the marker that was created last to a point in screen pixels; without a live marker, nothing.</summary>
     public static void SetScreenPoint(Vec3 screenPoint)
     {
@@ -22,11 +26,11 @@ public class InputPositioner : Component
     protected override void OnCreate()
     {
         s_instance = this;
-        TouchArea.Input += TouchArea_Input;
+        TouchArea.Input += m_onInput;
         Object.SetActive(false);
     }
 
-    protected override void OnDestroy() => TouchArea.Input -= TouchArea_Input;
+    protected override void OnDestroy() => TouchArea.Input -= m_onInput;
 
     protected void TouchArea_Input(TouchArea.PressType inputType)
     {

@@ -14,11 +14,21 @@ public class TouchArea : Component, IPointerDownHandler, IPointerUpHandler
 
     public delegate void InputEvent(PressType press);
 
-    public static event InputEvent? Input;
+    // Kept in an array, so that handlers made ahead subscribe in a round without allocating.
+    private static readonly Subscribers<InputEvent> s_input = new();
 
-    static TouchArea() => SingletonRegistry.Register(() => Input = null);
+    public static event InputEvent? Input
+    {
+        add => s_input.Add(value);
+        remove => s_input.Remove(value);
+    }
 
-    public static void SendInputEvent(PressType press) => Input?.Invoke(press);
+    static TouchArea() => SingletonRegistry.Register(s_input.Clear);
+
+    public static void SendInputEvent(PressType press)
+    {
+        foreach (var handler in s_input) handler(press);
+    }
 
     public void OnPointerDown(PointerEvent e) => SendInputEvent(PressType.DOWN);
 

@@ -14,7 +14,14 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
 
     protected static List<RankedPlayer> s_ranking = new();
 
-    public static event BasicDelegate? RankingChanged;
+    // Kept in an array, so that handlers made ahead subscribe in a round without allocating.
+    private static readonly Subscribers<BasicDelegate> s_rankingChanged = new();
+
+    public static event BasicDelegate? RankingChanged
+    {
+        add => s_rankingChanged.Add(value);
+        remove => s_rankingChanged.Remove(value);
+    }
 
     protected bool m_scoreChanged;
 
@@ -22,7 +29,7 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
     static Ranking() => SingletonRegistry.Register(() =>
     {
         s_ranking.Clear();
-        RankingChanged = null;
+        s_rankingChanged.Clear();
     });
 
     public static List<RankedPlayer> RankedPlayers => s_ranking;
@@ -48,7 +55,10 @@ public class Ranking : MonoSingleton<Ranking>, IComparer<RankedPlayer>
         if (s_instance.Exists()) s_instance.m_scoreChanged = true;
     }
 
-    public static void SendRankingChangedEvent() => RankingChanged?.Invoke();
+    public static void SendRankingChangedEvent()
+    {
+        foreach (var handler in s_rankingChanged) handler();
+    }
 
     public int Compare(RankedPlayer? x, RankedPlayer? y)
     {

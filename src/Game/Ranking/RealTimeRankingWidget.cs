@@ -26,15 +26,19 @@ public class RealTimeRankingWidget : BaseBehaviour
     [Data] internal Colour m_otherPlayerTextColour = new(0.5f, 0.5f, 0.5f);
     [Data] internal Colour m_playerTextColour = Colour.Black;
 
+    private readonly Ranking.BasicDelegate m_onChanged;
+
+    public RealTimeRankingWidget() => m_onChanged = Ranking_RankingChanged;
+
     protected override void OnCreate()
     {
-        Ranking.RankingChanged += Ranking_RankingChanged;
+        Ranking.RankingChanged += m_onChanged;
         UpdateScore();
     }
 
     protected override void OnDestroy()
     {
-        Ranking.RankingChanged -= Ranking_RankingChanged;
+        Ranking.RankingChanged -= m_onChanged;
         base.OnDestroy();
     }
 

@@ -16,8 +16,21 @@ public class ScoreManager : MonoSingleton<ScoreManager>
     public const string DEFAULT = "Detaulf";
     public const string BEST_SCORE = "bestScore";
 
-    public static event ScoreDelegate? ScoreChanged;
-    public static event BasicDelegate? PlacementChanged;
+    // Kept in arrays, so that handlers made ahead subscribe in a round without allocating.
+    private static readonly Subscribers<ScoreDelegate> s_scoreChanged = new();
+    private static readonly Subscribers<BasicDelegate> s_placementChanged = new();
+
+    public static event ScoreDelegate? ScoreChanged
+    {
+        add => s_scoreChanged.Add(value);
+        remove => s_scoreChanged.Remove(value);
+    }
+
+    public static event BasicDelegate? PlacementChanged
+    {
+        add => s_placementChanged.Add(value);
+        remove => s_placementChanged.Remove(value);
+    }
 
     protected int m_score;
     protected int m_bestScore;
@@ -89,9 +102,15 @@ public class ScoreManager : MonoSingleton<ScoreManager>
         return Preferences.Store.GetInt(BestScoreKey(placement), 0);
     }
 
-    public static void SendScoreChangedEvent(int newValue) => ScoreChanged?.Invoke(newValue);
+    public static void SendScoreChangedEvent(int newValue)
+    {
+        foreach (var handler in s_scoreChanged) handler(newValue);
+    }
 
-    public static void SendPlacementChangedChangedEvent() => PlacementChanged?.Invoke();
+    public static void SendPlacementChangedChangedEvent()
+    {
+        foreach (var handler in s_placementChanged) handler();
+    }
 
     private static string BestScoreKey(string? placement) => BEST_SCORE + placement;
 
@@ -103,7 +122,7 @@ public class ScoreManager : MonoSingleton<ScoreManager>
 
     private static void ClearEvents()
     {
-        ScoreChanged = null;
-        PlacementChanged = null;
+        s_scoreChanged.Clear();
+        s_placementChanged.Clear();
     }
 }

@@ -29,10 +29,19 @@ public class ScoreWidget : BaseBehaviour
 
     internal bool m_started;
 
+    private readonly ScoreManager.ScoreDelegate m_onScoreChanged;
+    private readonly ScoreManager.BasicDelegate m_onPlacementChanged;
+
+    public ScoreWidget()
+    {
+        m_onScoreChanged = ScoreManager_ScoreChanged;
+        m_onPlacementChanged = ScoreManager_SendPlacementChangedChangedEvent;
+    }
+
     protected override void OnStart()
     {
-        if (m_where == TYPE.GAME) ScoreManager.ScoreChanged += ScoreManager_ScoreChanged;
-        ScoreManager.PlacementChanged += ScoreManager_SendPlacementChangedChangedEvent;
+        if (m_where == TYPE.GAME) ScoreManager.ScoreChanged += m_onScoreChanged;
+        ScoreManager.PlacementChanged += m_onPlacementChanged;
         InternalInit();
         m_started = true;
     }
@@ -45,8 +54,8 @@ public class ScoreWidget : BaseBehaviour
 
     protected override void OnDestroy()
     {
-        ScoreManager.ScoreChanged -= ScoreManager_ScoreChanged;
-        ScoreManager.PlacementChanged -= ScoreManager_SendPlacementChangedChangedEvent;
+        ScoreManager.ScoreChanged -= m_onScoreChanged;
+        ScoreManager.PlacementChanged -= m_onPlacementChanged;
         base.OnDestroy();
     }
 

@@ -24,22 +24,32 @@ public class GameScreen : Screen
     [Data] internal Colour m_popupLossColour = new(1, 0.36f, 0.33f);
 
     private readonly Action m_roundTimeUp;
+    private readonly GameplayEvents.BasicDelegate m_onCountDownFinished;
+    private readonly GameplayEvents.ScoreDelegate m_onMissileHit;
+    private readonly GameplayEvents.SeatScoreDelegate m_onPlayerHit;
 
-    public GameScreen() => m_roundTimeUp = RoundTimeUp;
+    // The handlers are made with the copy, so that subscribing when the HUD is shown allocates nothing.
+    public GameScreen()
+    {
+        m_roundTimeUp = RoundTimeUp;
+        m_onCountDownFinished = GameplayEvents_InitialCountDownFinished;
+        m_onMissileHit = GameplayEvents_MissileHitEvent;
+        m_onPlayerHit = GameplayEvents_PlayerHitEvent;
+    }
 
     protected override void OnCreate()
     {
-        GameplayEvents.InitialCountDownFinished += GameplayEvents_InitialCountDownFinished;
-        GameplayEvents.MissileHitEvent += GameplayEvents_MissileHitEvent;
-        GameplayEvents.PlayerHitEvent += GameplayEvents_PlayerHitEvent;
+        GameplayEvents.InitialCountDownFinished += m_onCountDownFinished;
+        GameplayEvents.MissileHitEvent += m_onMissileHit;
+        GameplayEvents.PlayerHitEvent += m_onPlayerHit;
         m_countdown?.InitCountdown();
     }
 
     protected override void OnDestroy()
     {
-        GameplayEvents.InitialCountDownFinished -= GameplayEvents_InitialCountDownFinished;
-        GameplayEvents.MissileHitEvent -= GameplayEvents_MissileHitEvent;
-        GameplayEvents.PlayerHitEvent -= GameplayEvents_PlayerHitEvent;
+        GameplayEvents.InitialCountDownFinished -= m_onCountDownFinished;
+        GameplayEvents.MissileHitEvent -= m_onMissileHit;
+        GameplayEvents.PlayerHitEvent -= m_onPlayerHit;
     }
 
     public void GameplayEvents_InitialCountDownFinished()
