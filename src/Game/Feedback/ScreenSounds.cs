@@ -86,23 +86,21 @@ public class ScreenSounds : Component
             Begin(clip, fadeTime, handedOver: true);
             return;
         }
-        SimpleSoundManager.MusicFade(fadeTime, SimpleSoundManager.GetMusicVolume(), 0f, () => Begin(clip, fadeTime));
+        FadeOutThenBegin(clip, fadeTime);
     }
 
-    // The main channel's piece goes to the first extra channel, with its fade, and fades out there; the main
+    // A method of its own: the closure it makes would otherwise be made on every switch, as the switch begins.
+    private static void FadeOutThenBegin(AudioClip? clip, float fadeTime) =>
+        SimpleSoundManager.MusicFade(fadeTime, SimpleSoundManager.GetMusicVolume(), 0f, () => Begin(clip, fadeTime));
+
+    // The main channel's piece goes to the first extra channel and fades out there; the main
     // channel becomes the extra one's source, free for the next piece.
     private static void HandOver(SimpleSoundManager manager, float fadeTime)
     {
         (manager.m_musicSource, manager.m_musicSourceExtras[0]) = (manager.m_musicSourceExtras[0], manager.m_musicSource);
-        (manager.m_musicVolumeCoroutine, manager.m_musicVolumeExtraCoroutines[0]) =
-            (manager.m_musicVolumeExtraCoroutines[0], manager.m_musicVolumeCoroutine);
-        // Emptied once faded out, so that switching the music back on restarts only the main channel's piece.
-        var tail = manager.m_musicSourceExtras[0]!;
-        SimpleSoundManager.MusicFadeExtra(0, fadeTime, tail.Volume, 0f, () =>
-        {
-            tail.Stop();
-            tail.Clip = null;
-        });
+        // Its fade goes with it, replaced by the fade out; emptied once faded out, so that switching the music back on
+        // restarts only the main channel's piece.
+        manager.FadeOutAndEmpty(manager.m_musicSourceExtras[0]!, fadeTime);
     }
 
     private static void Begin(AudioClip? clip, float fadeTime, bool handedOver = false)

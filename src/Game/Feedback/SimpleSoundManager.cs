@@ -25,8 +25,8 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
     internal int m_currentEffectSource;
     internal bool m_muteMusic;
     internal bool m_muteEffects;
-    internal Routine? m_musicVolumeCoroutine;
-    internal Routine?[] m_musicVolumeExtraCoroutines = [];
+    // The volume fades of the music channels, at most one a source, their steps reused from fade to fade.
+    private readonly List<FadeSteps> m_fades = new();
     internal bool m_lastSFXMuteState;
     internal bool m_lastMusicMuteState;
 
@@ -36,7 +36,8 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
     {
         MuteEffects(Preferences.Store.GetInt(MUTE_EFFECTS_PREF, 0) > 0);
         MuteMusic(Preferences.Store.GetInt(MUTE_MUSIC_PREF, 0) > 0);
-        m_musicVolumeExtraCoroutines = new Routine?[m_musicSourceExtras.Length];
+        // One for each channel and one for a fade that a fade's end starts.
+        RoutineSteps.Prepare(m_fades, m_musicSourceExtras.Length + 2, this);
         for (int i = 0; i < Math.Max(0, m_effectSourcesQuantity); i++) Object.AddComponent<AudioSource>();
         var sources = new List<AudioSource>();
         Object.GetComponents(sources);
@@ -103,31 +104,65 @@ public class SimpleSoundManager : MonoSingleton<SimpleSoundManager>
     /// <paramref name="time"/> scaled seconds, replacing a fade already running on it.</summary>
     public static void MusicFade(float time, float initial, float end, Action? callback)
     {
-        if (Current is not { } m || m.m_musicSource is not { } source) return;
-        m.StopRoutine(m.m_musicVolumeCoroutine);
-        m.m_musicVolumeCoroutine = m.StartRoutine(Fade(source, time, initial, end, callback));
+        if (Current is { m_musicSource: { } source } m) m.StartFade(source, time, initial, end, callback);
     }
 
     public static void MusicFadeExtra(int index, float time, float initial, float end, Action? callback)
     {
-        if (Current is not { } m) return;
-        var source = m.m_musicSourceExtras[index];
-        if (source is null) return;
-        m.StopRoutine(m.m_musicVolumeExtraCoroutines[index]);
-        m.m_musicVolumeExtraCoroutines[index] = m.StartRoutine(Fade(source, time, initial, end, callback));
+        if (Current is { } m && m.m_musicSourceExtras[index] is { } source) m.StartFade(source, time, initial, end, callback);
     }
 
-    private static IEnumerator<Wait> Fade(AudioSource source, float time, float initial, float end, Action? callback)
+    /// <summary>Fades a source out and then stops it and empties it of its clip.</summary>
+    internal void FadeOutAndEmpty(AudioSource source, float time) => StartFade(source, time, source.Volume, 0f, null, emptyAtEnd: true);
+
+    // Replaces the fade running on the source, if any.
+    private void StartFade(AudioSource source, float time, float initial, float end, Action? callback, bool emptyAtEnd = false)
     {
-        float timer = 0f;
-        while (timer < time)
+        foreach (var running in m_fades)
+            if (!running.IsIdle && running.m_source == source) StopRoutine(running.m_routine);
+        var steps = RoutineSteps.Idle(m_fades);
+        (steps.m_source, steps.m_time, steps.m_initial, steps.m_end, steps.m_callback, steps.m_emptyAtEnd) =
+            (source, time, initial, end, callback, emptyAtEnd);
+        steps.Reset();
+        steps.m_routine = StartRoutine(steps);
+    }
+
+    private sealed class FadeSteps : RoutineSteps
+    {
+        internal AudioSource? m_source;
+        internal float m_time, m_initial, m_end, m_timer;
+        internal Action? m_callback;
+        internal bool m_emptyAtEnd;
+        internal Routine? m_routine;
+
+        public override bool MoveNext()
         {
-            timer += Time.DeltaTime;
-            source.Volume = initial + (end - initial) * Math.Min(timer / time, 1f);
-            yield return Wait.NextFrame;
+            var source = m_source!;
+            if (Stage == 0)
+            {
+                Stage = 1;
+                m_timer = 0f;
+            }
+            else if (Stage != 1) return false;
+            if (m_timer < m_time)
+            {
+                m_timer += Time.DeltaTime;
+                source.Volume = m_initial + (m_end - m_initial) * Math.Min(m_timer / m_time, 1f);
+                Current = Wait.NextFrame;
+                return true;
+            }
+            Stage = 2;
+            source.Volume = m_end;
+            if (m_emptyAtEnd)
+            {
+                source.Stop();
+                source.Clip = null;
+            }
+            var callback = m_callback;
+            m_callback = null;
+            callback?.Invoke();
+            return false;
         }
-        source.Volume = end;
-        callback?.Invoke();
     }
 
     public static void MuteMusic(bool mute)
