@@ -44,7 +44,9 @@ public class PickupHolder : Component, IHitRule
 
     protected override void OnEnable()
     {
-        Pickups.Of(Object.World).m_holders.Add(this);
+        var pickups = Pickups.Of(Object.World);
+        pickups.m_holders.Add(this);
+        foreach (var place in pickups.m_places) place.PrepareIcons(this);
         Object.World.GetSystem<HitRules>().Add(this);
     }
 

@@ -44,25 +44,30 @@ public class PickupPlace : Component
         GameplayEvents.TimerFinishedEvent += m_onTimerFinished;
     }
 
-    // Once the level and its cars are in place: the copies, and every car's icons of them, are made now.
+    // Once the level is in place the copies are made, and the icons of them of every car there now; a car that comes
+    // later makes its icons as it is enabled (see PrepareIcons).
     protected override void OnStart()
     {
+        m_pickupsOfWorld!.m_places.Add(this);
         if (m_pickups.Length == 0 || !PickupsThisLevel()) return;
-        for (int i = 0; i < m_pickups.Length; i++)
-        {
-            var copy = Copy(i);
-            if (copy is null) continue;
-            copy.Object.SetActive(false);
-            var holders = m_pickupsOfWorld!.m_holders;
-            for (int h = 0; h < holders.Count; h++) holders[h].PrepareIcon(copy.m_icon);
-        }
+        for (int i = 0; i < m_pickups.Length; i++) Copy(i)?.Object.SetActive(false);
+        var holders = m_pickupsOfWorld.m_holders;
+        for (int h = 0; h < holders.Count; h++) PrepareIcons(holders[h]);
     }
 
     protected override void OnDestroy()
     {
         GameplayEvents.InitialCountDownFinished -= m_onCountDownFinished;
         GameplayEvents.TimerFinishedEvent -= m_onTimerFinished;
+        m_pickupsOfWorld?.m_places.Remove(this);
         if (m_lying is not null) m_pickupsOfWorld?.m_lying.Remove(m_lying);
+    }
+
+    /// <summary>The car's icons of this place's pickups, made ahead so that taking one copies nothing.</summary>
+    internal void PrepareIcons(PickupHolder holder)
+    {
+        for (int i = 0; i < m_copies.Length; i++)
+            if (m_copies[i].Exists()) holder.PrepareIcon(m_copies[i]!.m_icon);
     }
 
     // The level's own game manager decides; a place without one (a test arena) always plays.

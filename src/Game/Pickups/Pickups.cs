@@ -1,7 +1,7 @@
 using BalloonArena.Engine;
 
 /// <summary>
-/// The pickups of a world: the cars that can take them, the pickups lying in the arena, and how many of each kind
+/// The pickups of a world: the cars that can take them, the places that put pickups out, the pickups lying in the arena, and how many of each kind
 /// were taken since the count was last cleared (the bot's rounds count them per level).
 /// </summary>
 public sealed class Pickups
@@ -9,6 +9,7 @@ public sealed class Pickups
     private static readonly int s_kinds = Enum.GetValues<PickupKind>().Length;
 
     internal readonly List<PickupHolder> m_holders = new();
+    internal readonly List<PickupPlace> m_places = new();
     internal readonly List<Pickup> m_lying = new();
     private readonly int[] m_taken = new int[s_kinds];
 
