@@ -31,12 +31,14 @@ public class Car : Component
 
     public const int START_BALLOONS = 3;
 
-    // Balloons each car puts into the stock it shares with the cars beside it, when it starts: enough that the
-    // balloons won over a round, beyond those lost, are seldom copied then.
-    public const int SPARE_BALLOONS = 4;
+    // Balloons each car puts into the stock it shares with the cars beside it, when it starts: enough for the
+    // balloons won over a round while those lost are still flying off (up to 36 of five cars' 40 out at once in
+    // twenty levels of bot play), so that a round copies none.
+    public const int SPARE_BALLOONS = 5;
 
-    // Rockets each car puts into the stock of rockets it shares, when it starts: about as many as fly at once.
-    public const int SPARE_ROCKETS = 2;
+    // Rockets each car puts into the stock of rockets it shares, when it starts: more than fly at once, fans of three
+    // included (up to 14 of five cars' 20 in twenty levels of bot play), so that a round copies none.
+    public const int SPARE_ROCKETS = 4;
 
     // Balloons won and lost, and rockets fired, come and go all round: they are kept for reuse in stocks shared with
     // the cars beside it, inactive under the cars' parent, so they leave with the level.
