@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
 
     public PhysicsWorld()
     {
+        ReserveContacts(_world, ReservedContacts);
         Array.Fill(_collidesWith, -1);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
@@ -57,6 +58,23 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// first steps find the library's code compiled and loaded. It touches no world of the game's.
     /// </summary>
     public static void PrepareInBackground() => BackgroundWarmUp.Start("physics warm-up", PhysicsWarmUp.Run);
+
+    // The physics library keeps the contacts it is done with for reuse and makes a new one only when none is kept: more
+    // than a crowded round has at once (29 in twenty levels of bot play) are made with the world, so that a round makes none.
+    internal const int ReservedContacts = 128;
+
+    // Contacts made between a body of many circles and one circle, far from everything, and kept as the two go.
+    private static void ReserveContacts(AWorld world, int count)
+    {
+        var far = new AVec2(-1e5f, -1e5f);
+        var many = world.CreateBody(far, 0, BodyType.Dynamic);
+        var one = world.CreateBody(far, 0, BodyType.Static);
+        one.CreateCircle(1f, 1f);
+        for (int i = 0; i < count; i++) many.CreateCircle(1f, 1f);
+        world.Step(1f / 60f);
+        world.Remove(many);
+        world.Remove(one);
+    }
 
     // The Aether world as the game's physics runs it (the warm-up makes its own the same way).
     internal static AWorld NewAetherWorld() => new(new GridBroadPhase(BroadPhaseCell)) { Gravity = AVec2.Zero };
