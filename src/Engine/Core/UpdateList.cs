@@ -11,6 +11,7 @@ internal sealed class UpdateList
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
+    private bool _visiting;
 
     public UpdateList(bool late) => _late = late;
 
@@ -19,6 +20,8 @@ internal sealed class UpdateList
     public void Add(Component c)
     {
         if (Slot(c) >= 0) return;
+        // Full with holes: closed first when no visit is walking the list, which would skip or repeat what moved.
+        if (_count == _items.Length && _holes > 0 && !_visiting) Compact(force: true);
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = c;
         SetSlot(c, _count++);
@@ -33,23 +36,40 @@ internal sealed class UpdateList
         _holes++;
     }
 
+    /// <summary>
+    /// Makes room for that many components and the holes their removals leave, so that adding them later grows nothing.
+    /// </summary>
+    public void Reserve(int components)
+    {
+        int room = components + components / 4 + 8;
+        if (room > _items.Length) Array.Resize(ref _items, Math.Max(room, _items.Length * 2));
+    }
+
     /// <summary>Visits the components present when the visit began.</summary>
     public void Visit()
     {
         int n = _count;
-        for (int i = 0; i < n; i++)
+        _visiting = true;
+        try
         {
-            var c = _items[i];
-            if (c is null || !c.IsLive) continue;
-            if (_late) c.OnLateUpdate();
-            else c.OnUpdate();
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c is null || !c.IsLive) continue;
+                if (_late) c.OnLateUpdate();
+                else c.OnUpdate();
+            }
         }
-        Compact();
+        finally
+        {
+            _visiting = false;
+        }
+        Compact(force: false);
     }
 
-    private void Compact()
+    private void Compact(bool force)
     {
-        if (_holes == 0 || _holes * 8 < _count) return;
+        if (_holes == 0 || (!force && _holes * 8 < _count)) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {

@@ -79,6 +79,7 @@ public sealed partial class World
 
     private void Destroyed(Component c)
     {
+        CountCreated(c, -1);
         if (c is IRenderListItem drawable) FindSystem<RenderRegistry>()?.Existing(drawable, -1);
         c.OnDestroy();
     }

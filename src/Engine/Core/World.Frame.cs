@@ -82,6 +82,15 @@ public sealed partial class World
         if (system is IDrawStage d) _drawStages.Add(d);
     }
 
+    // Components created and not destroyed that have a per-frame hook: as many as its list could ever hold at once. The
+    // lists keep room for them as they are created (with the level, mostly), so that enabling them in a round grows nothing.
+    private void CountCreated(Component c, int change)
+    {
+        var hooks = HookTable.Get(c.GetType());
+        if (hooks.Update) _updates.Reserve(_createdWithUpdate += change);
+        if (hooks.LateUpdate) _lateUpdates.Reserve(_createdWithLateUpdate += change);
+    }
+
     private void AddToUpdates(Component c)
     {
         var hooks = HookTable.Get(c.GetType());

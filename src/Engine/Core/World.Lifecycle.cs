@@ -145,6 +145,7 @@ public sealed partial class World
         if (objectLive && !c.Created)
         {
             c.Created = true;
+            CountCreated(c, +1);
             if (c is IRenderListItem drawable) GetSystem<RenderRegistry>().Existing(drawable, +1);
             c.OnCreate();
             objectLive = obj.ActiveInHierarchy && !obj.IsDestroyed && !c.IsDestroyed;

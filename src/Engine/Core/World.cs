@@ -17,6 +17,7 @@ public sealed partial class World
 
     private readonly UpdateList _updates = new(late: false);
     private readonly UpdateList _lateUpdates = new(late: true);
+    private int _createdWithUpdate, _createdWithLateUpdate;
     private readonly List<Component> _pendingStart = new();
     private readonly List<Routine?> _routines = new();
     // Objects to destroy at the end of the frame, and in turn with them handlers to call then.
