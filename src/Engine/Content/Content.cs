@@ -45,11 +45,28 @@ public static class Content
     /// <summary>The file of a resource path such as <c>Prefabs/Rocket</c>; null for a path that leaves the resources folder.</summary>
     public static string? ResourcePath(string path)
     {
-        var folder = Path.Combine(Root, "resources");
-        if (path.Length == 0 || Path.IsPathRooted(path)) return null;
-        var full = Path.GetFullPath(Path.Combine(folder, path + ".json"));
-        return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        var root = Root;
+        lock (s_resourcePaths)
+        {
+            if (!ReferenceEquals(s_resourcePathsRoot, root) || s_resourcePaths.Count >= MaxKeptResourcePaths)
+            {
+                s_resourcePaths.Clear();
+                s_resourcePathsRoot = root;
+            }
+            if (s_resourcePaths.TryGetValue(path, out var known)) return known;
+            var folder = Path.Combine(root, "resources");
+            var full = path.Length == 0 || Path.IsPathRooted(path) ? null : Path.GetFullPath(Path.Combine(folder, path + ".json"));
+            if (full is not null && !full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal)) full = null;
+            s_resourcePaths[path] = full;
+            return full;
+        }
     }
+
+    // The files of resource paths asked for before, in the content folder they were worked out for: a screen's template
+    // is looked up each time the screen is shown, and that builds no strings.
+    private static readonly Dictionary<string, string?> s_resourcePaths = new(StringComparer.Ordinal);
+    private static string? s_resourcePathsRoot;
+    private const int MaxKeptResourcePaths = 4096;
 
     /// <summary>
     /// The scene names of the build, in build.json's order: its <c>"scenes"</c>, then its <c>"levels"</c>, then its

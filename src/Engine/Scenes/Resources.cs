@@ -74,7 +74,7 @@ public static class Resources
             s_loading.Add(false);
             try
             {
-                var asset = ContentReader.ReadResource(file, world, built => s_inProgress[file] = built);
+                var asset = Read(file, world);
                 bool bound = asset is SceneObject || s_loading[^1];
                 var cache = bound ? owned : s_shared;
                 cache[file] = asset;
@@ -96,6 +96,9 @@ public static class Resources
             }
         }
     }
+
+    // A method of its own: the closure it makes would otherwise be made on every load, found in a cache or not.
+    private static object Read(string file, World world) => ContentReader.ReadResource(file, world, built => s_inProgress[file] = built);
 
     // A resource of the world's own: every load under way refers to it, so each of them is the world's too.
     private static object OfTheWorld(object asset)

@@ -19,8 +19,9 @@ public class EdgeMarkerLayout : Component
     [Data] internal float m_carHeight = 3.5f;
 
     private OnScreenIndicators? m_layer;
-    private readonly List<Transform> m_markers = new();
-    private readonly List<Rect> m_obstacles = new();
+    // Room made with the copy for a round's markers, bands and cars, so that a round does not grow them.
+    private readonly List<Transform> m_markers = new(16);
+    private readonly List<Rect> m_obstacles = new(16);
 
     protected override void OnLateUpdate()
     {
