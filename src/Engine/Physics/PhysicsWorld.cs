@@ -59,11 +59,14 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// </summary>
     public static void PrepareInBackground() => BackgroundWarmUp.Start("physics warm-up", PhysicsWarmUp.Run);
 
-    // The physics library keeps the contacts it is done with for reuse and makes a new one only when none is kept: more
-    // than a crowded round has at once (29 in twenty levels of bot play) are made with the world, so that a round makes none.
+    // The physics library keeps the contacts it is done with for reuse and makes a new one only when none is kept, and
+    // its solver's arrays grow with the bodies in the world and the contacts of a group touching at once: more than a
+    // crowded round has (41 bodies and 29 contacts in twenty levels of bot play) are made with the world, so that a
+    // round makes none of them.
     internal const int ReservedContacts = 128;
 
-    // Contacts made between a body of many circles and one circle, far from everything, and kept as the two go.
+    // One step of a body of many circles all touching one circle, far from everything, among as many bodies without
+    // shapes; the contacts are kept as the bodies go.
     private static void ReserveContacts(AWorld world, int count)
     {
         var far = new AVec2(-1e5f, -1e5f);
@@ -71,7 +74,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         var one = world.CreateBody(far, 0, BodyType.Static);
         one.CreateCircle(1f, 1f);
         for (int i = 0; i < count; i++) many.CreateCircle(1f, 1f);
+        var bare = new nkast.Aether.Physics2D.Dynamics.Body[count];
+        for (int i = 0; i < count; i++) bare[i] = world.CreateBody(far, 0, BodyType.Static);
         world.Step(1f / 60f);
+        foreach (var body in bare) world.Remove(body);
         world.Remove(many);
         world.Remove(one);
     }
