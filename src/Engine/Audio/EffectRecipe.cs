@@ -16,7 +16,16 @@ public sealed class EffectRecipe
     /// <summary>Samples of the rendered effect.</summary>
     internal int FrameCount => Math.Max(1, (int)Math.Ceiling(Length * SampleRate));
 
-    internal float Length => Layers.Count == 0 ? 0 : Layers.Max(static l => l.EffectLength);
+    // By index: a clip's first use in a round asks for it, and a query over the list would box its enumerator.
+    internal float Length
+    {
+        get
+        {
+            float longest = 0;
+            for (int i = 0; i < Layers.Count; i++) longest = i == 0 ? Layers[i].EffectLength : Math.Max(longest, Layers[i].EffectLength);
+            return longest;
+        }
+    }
 
     internal void Check()
     {

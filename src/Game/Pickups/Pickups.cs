@@ -8,9 +8,10 @@ public sealed class Pickups
 {
     private static readonly int s_kinds = Enum.GetValues<PickupKind>().Length;
 
-    internal readonly List<PickupHolder> m_holders = new();
-    internal readonly List<PickupPlace> m_places = new();
-    internal readonly List<Pickup> m_lying = new();
+    // Room for a crowded arena's cars, places and pickups from the start, so that a round does not grow the lists.
+    internal readonly List<PickupHolder> m_holders = new(8);
+    internal readonly List<PickupPlace> m_places = new(8);
+    internal readonly List<Pickup> m_lying = new(8);
     private readonly int[] m_taken = new int[s_kinds];
 
     public static Pickups Of(World world) => world.GetSystem<Pickups>();
