@@ -66,7 +66,7 @@ internal static class HeadlessHost
             : $"managed memory between levels: {Mb(memory[0])} after the first, {Mb(memory[^1])} after the last, {Mb(memory.Max())} at most");
         if (roundGarbage.Frames > 0)
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"allocated in the rounds after the first, from the start control to the results: {roundGarbage.BytesPerFrame:0.0} B per frame over {roundGarbage.Frames} frames, {roundGarbage.Collections} collections"));
+                $"allocated in the rounds after the first, from the start control to the results: {roundGarbage.BytesPerFrame:0.0} B per frame ({roundGarbage.Bytes} B in all) over {roundGarbage.Frames} frames, {roundGarbage.Collections} collections"));
         // The pace depends on the machine, so it goes with the memory figures, not with the repeatable lines.
         log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames in {seconds:0.000} s: {frames / seconds:0} frames per second"));
     }
