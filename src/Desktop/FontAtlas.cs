@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -18,8 +19,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private const float LineSpacing = 1.2f;
     private const float ItalicSlant = 0.2f;
     private const int OutlineStamps = 8;
-    // Bold shifts are kept in eighths of a picture pixel, so that nearby sizes share pictures.
-    private const int BoldSteps = 8;
+    // Bold shifts are kept in halves of a picture pixel, so that nearby sizes share pictures.
+    private const int BoldSteps = 2;
     private static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
 
     private readonly List<(TrueTypeFace Face, IntPtr Bytes)> _faces = new();
@@ -39,7 +40,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private byte[] _bold = Array.Empty<byte>(), _rim = Array.Empty<byte>(), _framed = Array.Empty<byte>();
     private float[] _clear = Array.Empty<float>(), _stamp = Array.Empty<float>();
 
-    // A glyph in a style at one of the sizes: bold's shift (eighths of a pixel of the picture), the outline's radius
+    // A glyph in a style at one of the sizes: bold's shift (halves of a pixel of the picture), the outline's radius
     // (pixels of the picture; 0 for the glyph itself) and the opacity its stamps are laid with.
     private readonly record struct GlyphKey(int Codepoint, int Bucket, int Bold, int Outline, int OutlineAlpha);
 
@@ -226,11 +227,8 @@ internal sealed unsafe class FontAtlas : IDisposable
             return;
         }
         var page = _page!;
+        var look = new Look(pixelSize, (style & FontStyle.Bold) != 0, outlinePixels, outlineAlpha);
         int bucket = Bucket(pixelSize);
-        int size = Sizes[bucket];
-        float scale = pixelSize / size;
-        int bold = (style & FontStyle.Bold) != 0 ? Math.Max(1, (int)MathF.Round(BoldOffset(pixelSize) / scale * BoldSteps)) : 0;
-        int outline = outlinePixels > 0 ? Math.Max(1, (int)MathF.Round(outlinePixels / scale)) : 0;
         // Every picture the text needs goes into the page first. Should the page have to make room for them, the
         // quads queued so far are drawn before it does, and the text's pictures are made again.
         page.MakeTexture();
@@ -242,7 +240,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 _placed.Clear();
                 _generation = page.Generation;
             }
-            if (PlaceAll(text, bucket, bold, outline, outlineAlpha)) break;
+            if (PlaceAll(text, bucket, look)) break;
             // Text larger than the largest page draws what fits.
             if (page.AtLargest && emptiedAtLargest) break;
             emptiedAtLargest = page.AtLargest;
@@ -256,6 +254,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         var down = new Vector2(-across.Y, across.X);
         var tint = colour.ToRaylib();
         float tw = page.Width, th = page.Height;
+        float advanceScale = pixelSize / Sizes[bucket];
         float x = 0, line = 0;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -266,7 +265,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 continue;
             }
             if (Resolve(rune.Value) is not (int cp and >= 0)) continue;
-            if (rune.Value != ' ' && _placed.TryGetValue(new GlyphKey(cp, bucket, bold, outline, outlineAlpha), out var p) && p.Width > 0)
+            if (rune.Value != ' ' && Find(cp, bucket, look, nearby: true, out var p, out float scale) && p.Width > 0)
             {
                 float left = x + p.Left * scale, top = line + p.Top * scale;
                 float width = p.Width * scale, height = p.Height * scale;
@@ -283,22 +282,62 @@ internal sealed unsafe class FontAtlas : IDisposable
                 Corner(topLeft, across, down, left + width + (baseline - top) * slant, top, u1, v0);
                 Rlgl.End();
             }
-            x += Advance(cp, bucket) * scale;
+            x += Advance(cp, bucket) * advanceScale;
         }
         Rlgl.SetTexture(0);
     }
 
+    // How text is drawn, whatever the size its pictures are rasterised at: its pixel size, bold or not, the rim's
+    // width in window pixels (0: the glyphs themselves) and its stamps' opacity.
+    private readonly record struct Look(float PixelSize, bool Bold, float OutlinePixels, int OutlineAlpha)
+    {
+        public GlyphKey At(int codepoint, int bucket)
+        {
+            float scale = PixelSize / Sizes[bucket];
+            int bold = Bold ? Math.Max(1, (int)MathF.Round(BoldOffset(PixelSize) / scale * BoldSteps)) : 0;
+            int outline = OutlinePixels > 0 ? Math.Max(1, (int)MathF.Round(OutlinePixels / scale)) : 0;
+            return new GlyphKey(codepoint, bucket, bold, outline, OutlinePixels > 0 ? OutlineAlpha : 0);
+        }
+    }
+
+    /// <summary>
+    /// The glyph's picture for the look at the size, or with <paramref name="nearby"/>, failing that, at the nearest
+    /// other size that has one (larger first); and the scale from that size's pixels to the window's.
+    /// </summary>
+    private bool Find(int codepoint, int bucket, Look look, bool nearby, out Placed placed, out float scale)
+    {
+        for (int step = 0; step < (nearby ? 2 * Sizes.Length : 1); step++)
+        {
+            int offset = (step + 1) / 2, b = step % 2 == 1 ? bucket + offset : bucket - offset;
+            if (b < 0 || b >= Sizes.Length) continue;
+            if (_placed.TryGetValue(look.At(codepoint, b), out placed))
+            {
+                scale = look.PixelSize / Sizes[b];
+                return true;
+            }
+        }
+        (placed, scale) = (default, 0);
+        return false;
+    }
+
     // Rasterises into the page the pictures of the text's glyphs that are not there yet; false when the page is full.
-    private bool PlaceAll(ReadOnlySpan<char> text, int bucket, int bold, int outline, int outlineAlpha)
+    // While the page's rasterising time is spent, a glyph that has a picture at a nearby size is drawn from that one
+    // (text growing or shrinking through the sizes, a frame or two) and gets its own later.
+    private bool PlaceAll(ReadOnlySpan<char> text, int bucket, Look look)
     {
         _missing.Clear();
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n' || rune.Value == ' ' || Resolve(rune.Value) is not (int cp and >= 0)) continue;
-            if (!_placed.ContainsKey(new GlyphKey(cp, bucket, bold, outline, outlineAlpha)) && !_missing.Contains(cp)) _missing.Add(cp);
+            if (Find(cp, bucket, look, nearby: false, out _, out _) || _missing.Contains(cp)) continue;
+            if (!_page!.CanRasterise && Find(cp, bucket, look, nearby: true, out _, out _)) continue;
+            _missing.Add(cp);
         }
         if (_missing.Count == 0) return true;
-        return Rasterise(bucket, _missing, new GlyphKey(0, bucket, bold, outline, outlineAlpha));
+        long start = Stopwatch.GetTimestamp();
+        bool placed = Rasterise(bucket, _missing, look);
+        _page!.Spend(Stopwatch.GetTimestamp() - start);
+        return placed;
     }
 
     private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
@@ -355,7 +394,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// Rasterises the characters at one of the sizes, face by face, noting their advances; with a key, also draws
     /// each one's picture in that key's style into the page. False when the page had no room for one of them.
     /// </summary>
-    private bool Rasterise(int bucket, List<int> codepoints, GlyphKey? placeAs)
+    private bool Rasterise(int bucket, List<int> codepoints, Look? placeAs)
     {
         int size = Sizes[bucket];
         for (int f = 0; f < _faces.Count; f++)
@@ -377,7 +416,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 {
                     var glyph = loaded[i];
                     _advances[(_ofFace[i], bucket)] = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
-                    if (placeAs is { } key) placed = Place(key with { Codepoint = _ofFace[i] }, glyph);
+                    if (placeAs is { } look) placed = Place(look.At(_ofFace[i], bucket), glyph);
                 }
             }
             finally

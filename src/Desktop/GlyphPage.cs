@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -23,6 +24,12 @@ internal sealed unsafe class GlyphPage : IDisposable
     private Texture2D _texture;
     private byte[] _texels = Array.Empty<byte>();
     private int _users = 1;
+    private long _budget = MaxBudget, _budgetAt = Stopwatch.GetTimestamp();
+
+    // Time for rasterising glyphs: up to MaxBudget at once, refilled at a sixteenth of the time that passes (about a
+    // millisecond a frame at 60 frames a second).
+    private static readonly long MaxBudget = Stopwatch.Frequency * 4 / 1000;
+    private const int RefillShare = 16;
 
     private sealed class Shelf(int y, int height)
     {
@@ -45,6 +52,21 @@ internal sealed unsafe class GlyphPage : IDisposable
 
     /// <summary>Whether the page is as large as it gets, so that making room empties it.</summary>
     public bool AtLargest => Width == MaxSide && Height == MaxSide;
+
+    /// <summary>Whether rasterising time is left for glyphs that could be drawn from a picture at another size.</summary>
+    public bool CanRasterise
+    {
+        get
+        {
+            long now = Stopwatch.GetTimestamp();
+            _budget = Math.Min(MaxBudget, _budget + (now - _budgetAt) / RefillShare);
+            _budgetAt = now;
+            return _budget > 0;
+        }
+    }
+
+    /// <summary>Takes rasterising time (stopwatch ticks) from what is left; none is owed beyond it.</summary>
+    public void Spend(long ticks) => _budget = Math.Max(0, _budget - ticks);
 
     /// <summary>Another text service draws into this page too; each one disposes of it once.</summary>
     public GlyphPage Share()
