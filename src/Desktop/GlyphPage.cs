@@ -8,19 +8,19 @@ namespace BalloonArena.Desktop;
 /// <summary>
 /// One texture of glyph pictures, filled as glyphs are first drawn and shared by the window's text services, so that
 /// text of every face, size and style and the shapes drawn with its white block go into one draw call. Pictures are
-/// packed in shelves and uploaded as they are placed; nothing is kept of them outside the texture. A full page makes
+/// packed along a skyline and uploaded as they are placed; nothing is kept of them outside the texture. A full page makes
 /// room by starting again empty, twice the size up to <see cref="MaxSide"/>, at that size from then on. Texels are
 /// white with the glyphs' coverage as alpha.
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
-    internal const int FirstSide = 512, MaxSide = 2048;
+    internal const int FirstSide = 1024, MaxSide = 2048;
     // Transparent texels between pictures, so that filtering at a picture's edge never reaches its neighbour.
     private const int Gap = 1;
     private const int WhiteSide = 3;
 
-    private readonly List<Shelf> _shelves = new();
-    private int _nextShelfY;
+    // The top edge of what is placed, left to right: each segment runs from its x to the next one's, at a height.
+    private readonly List<Segment> _skyline = new() { new Segment(0, 0) };
     private Texture2D _texture;
     private byte[] _texels = Array.Empty<byte>();
     private int _users = 1;
@@ -31,11 +31,7 @@ internal sealed unsafe class GlyphPage : IDisposable
     private static readonly long MaxBudget = Stopwatch.Frequency * 4 / 1000;
     private const int RefillShare = 16;
 
-    private sealed class Shelf(int y, int height)
-    {
-        public readonly int Y = y, Height = height;
-        public int X;
-    }
+    private readonly record struct Segment(int X, int Y);
 
     public int Width { get; private set; } = FirstSide;
 
@@ -97,36 +93,47 @@ internal sealed unsafe class GlyphPage : IDisposable
             NativeMemory.Free(blank);
         }
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        _shelves.Clear();
-        _nextShelfY = 0;
+        _skyline.Clear();
+        _skyline.Add(new Segment(0, 0));
         TryPlace(WhiteSide, WhiteSide, out int x, out int y);
         Span<byte> white = stackalloc byte[WhiteSide * WhiteSide];
         white.Fill(255);
         Write(x, y, WhiteSide, WhiteSide, white);
     }
 
-    /// <summary>Finds room for a picture of the size; false when the page has none left.</summary>
+    /// <summary>
+    /// Finds room for a picture of the size, false when the page has none left: the lowest place along the top edge
+    /// of what is placed (its skyline), the leftmost of equals.
+    /// </summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
         x = y = 0;
-        foreach (var shelf in _shelves)
+        int w = width + Gap, h = height + Gap;
+        int best = -1, bestY = int.MaxValue, bestX = 0;
+        for (int i = 0; i < _skyline.Count; i++)
         {
-            // A shelf takes pictures up to a quarter lower than itself, so that little of it stays empty.
-            if (height > shelf.Height || height < shelf.Height * 3 / 4 - 1 || shelf.X + width + Gap > Width) continue;
-            (x, y) = (shelf.X, shelf.Y);
-            shelf.X += width + Gap;
-            return true;
+            int left = _skyline[i].X;
+            if (left + w > Width) break;
+            // The highest of the segments the picture would lie on.
+            int top = 0;
+            for (int j = i; j < _skyline.Count && _skyline[j].X < left + w; j++) top = Math.Max(top, _skyline[j].Y);
+            if (top + h > Height || top >= bestY) continue;
+            (best, bestY, bestX) = (i, top, left);
         }
-        // New shelves are a little taller than the picture that opens them, for the glyphs of its size that follow.
-        int shelfHeight = (height + 3) / 4 * 4;
-        if (_nextShelfY + shelfHeight + Gap > Height || width + Gap > Width) return false;
-        var opened = new Shelf(_nextShelfY, shelfHeight);
-        _shelves.Add(opened);
-        _nextShelfY += shelfHeight + Gap;
-        (x, y) = (opened.X, opened.Y);
-        opened.X += width + Gap;
+        if (best < 0) return false;
+        (x, y) = (bestX, bestY);
+        // The picture's top replaces the segments it covers; a segment it covers in part keeps the rest.
+        int right = bestX + w;
+        int end = best;
+        while (end < _skyline.Count && _skyline[end].X + SegmentWidth(end) <= right) end++;
+        var rest = end < _skyline.Count && _skyline[end].X < right ? new Segment(right, _skyline[end].Y) : (Segment?)null;
+        _skyline.RemoveRange(best, end - best + (rest is null ? 0 : 1));
+        _skyline.Insert(best, new Segment(bestX, bestY + h));
+        if (rest is { } r) _skyline.Insert(best + 1, r);
         return true;
     }
+
+    private int SegmentWidth(int i) => (i + 1 < _skyline.Count ? _skyline[i + 1].X : Width) - _skyline[i].X;
 
     /// <summary>Uploads a picture's coverage (one byte a pixel, row by row) to a place <see cref="TryPlace"/> gave.</summary>
     public void Write(int x, int y, int width, int height, ReadOnlySpan<byte> coverage)
