@@ -18,11 +18,12 @@ public sealed partial class World
     private readonly UpdateList _updates = new(late: false);
     private readonly UpdateList _lateUpdates = new(late: true);
     private int _createdWithUpdate, _createdWithLateUpdate;
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Routine?> _routines = new();
+    // Room for what a crowded frame starts, runs and destroys from the start, so that a round does not grow the lists.
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<Routine?> _routines = new(256);
     // Objects to destroy at the end of the frame, and in turn with them handlers to call then.
-    private readonly List<(SceneObject? Object, IEndOfFrame? Handler)> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject? Object, IEndOfFrame? Handler)> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly List<Scene> _scenes = new();
     private readonly Dictionary<Type, object> _systems = new();
 

@@ -21,19 +21,23 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // 2 to 8 m cost about the same in a crowded arena.
     internal const float BroadPhaseCell = 4f;
 
+    // The lists have room for a crowded round from the start (bodies, colliders, touching pairs and contacts of a step
+    // many times what twenty levels of bot play have at once), so that a round does not grow them.
+    private const int Room = 256;
+
     private readonly AWorld _world = NewAetherWorld();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new(Room);
+    private readonly List<Collider> _colliders = new(Room);
     private readonly int[] _collidesWith = new int[32];
-    private readonly Dictionary<(int, int), int> _touching = new();
-    private readonly List<PendingContact> _pending = new();
-    private readonly List<Component> _receivers = new();
+    private readonly Dictionary<(int, int), int> _touching = new(Room);
+    private readonly List<PendingContact> _pending = new(Room);
+    private readonly List<Component> _receivers = new(Room);
     private readonly List<Collider> _below = new();
     // What became live, or lost its body, since the last build: only these are looked at by the next one, so that a
     // rocket taken from a pool costs the same in a crowded world as in an empty one.
-    private readonly List<Rigidbody> _unbuiltBodies = new();
-    private readonly List<Collider> _unbuiltColliders = new();
-    private readonly List<Rigidbody> _massDirty = new();
+    private readonly List<Rigidbody> _unbuiltBodies = new(Room);
+    private readonly List<Collider> _unbuiltColliders = new(Room);
+    private readonly List<Rigidbody> _massDirty = new(Room);
     private long _registrations;
     private readonly List<AVec2> _outline = new();
     private bool _filtersDirty;

@@ -69,7 +69,12 @@ public class Car : Component
         foreach (var anchor in m_balloonSpawns) anchor?.Transform.ReserveChildren(2);
         // The car's own balloons come out of the stock; its spares stay there.
         BalloonStock().AddSpares(START_BALLOONS + SPARE_BALLOONS);
-        RocketStock()?.AddSpares(SPARE_ROCKETS);
+        if (RocketStock() is { } rockets)
+        {
+            rockets.AddSpares(SPARE_ROCKETS);
+            // Rockets fly under the cars' parent: room there for every one the stock has.
+            Transform.Parent?.ReserveChildren(Transform.Parent.ChildCount + rockets.Made);
+        }
         GiveBalloons(START_BALLOONS);
     }
 

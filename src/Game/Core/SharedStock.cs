@@ -14,6 +14,8 @@ public sealed class SharedStock : Component
 {
     private readonly Stack<Component> m_idle = new();
     private Component? m_template;
+    // Copies made so far: as many as can be idle at once, under the stock's object.
+    private int m_made;
 
     /// <summary>The stock of copies of <paramref name="template"/> shared by the siblings of <paramref name="user"/>, made on first use.</summary>
     public static SharedStock For(Component user, Component template)
@@ -30,6 +32,9 @@ public sealed class SharedStock : Component
     /// <summary>How many copies wait to be handed out.</summary>
     public int Idle => m_idle.Count;
 
+    /// <summary>How many copies the stock has made: as many as can be out at once without another being made.</summary>
+    public int Made => m_made;
+
     /// <summary>
     /// Copies the template <paramref name="count"/> more times into the stock now, their physics bodies built before
     /// they are put away, so that taking them later makes nothing.
@@ -39,6 +44,8 @@ public sealed class SharedStock : Component
         if (count <= 0) return;
         var spares = new Component[count];
         for (int i = 0; i < count; i++) spares[i] = Copy();
+        m_idle.EnsureCapacity(m_made);
+        Transform.ReserveChildren(m_made);
         Physics.BuildNow();
         foreach (var spare in spares) Put(spare);
     }
@@ -73,6 +80,7 @@ public sealed class SharedStock : Component
         var template = m_template ?? throw new InvalidOperationException($"the stock on '{Object.Name}' has no template");
         var copy = Object.World.Instantiate(template, Transform, false);
         copy.Object.Name = template.Object.Name;
+        m_made++;
         return copy;
     }
 }
