@@ -42,7 +42,8 @@ public static class Program
             return 0;
         }
         // While the window opens and the first scene loads, so that the first level's navigation and physics builds find
-        // their code ready.
+        // their code ready, and the runtime's cache of type checks has grown to its full size before a round.
+        CastCacheWarmUp.Start();
         NavMesh.PrepareInBackground();
         PhysicsWorld.PrepareInBackground();
         if (!options.Headless && DesktopHost.DisplayProblem() is { } problem)
