@@ -60,7 +60,7 @@ public class PickupPlace : Component
         GameplayEvents.InitialCountDownFinished -= m_onCountDownFinished;
         GameplayEvents.TimerFinishedEvent -= m_onTimerFinished;
         m_pickupsOfWorld?.m_places.Remove(this);
-        if (m_lying is not null) m_pickupsOfWorld?.m_lying.Remove(m_lying);
+        if (m_lying is not null) m_pickupsOfWorld?.NoLongerLying(m_lying);
     }
 
     /// <summary>The car's icons of this place's pickups, made ahead so that taking one copies nothing.</summary>
@@ -135,7 +135,7 @@ public class PickupPlace : Component
     // The lying pickup is gone (taken, or destroyed by other means); the next comes after the respawn delay.
     private void Lift(Pickup? taken)
     {
-        if (m_lying is not null) m_pickupsOfWorld!.m_lying.Remove(m_lying);
+        if (m_lying is not null) m_pickupsOfWorld!.NoLongerLying(m_lying);
         if (taken is not null) m_pickupsOfWorld!.CountTaken(taken.Kind);
         if (m_lying.Exists()) m_lying.Object.SetActive(false);
         m_lying = null;

@@ -33,6 +33,17 @@ public sealed class Pickups
 
     internal void CountTaken(PickupKind kind) => m_taken[(int)kind]++;
 
+    // By reference: a list's own removal makes the type's equality comparer the first time, in the round's first take.
+    internal void NoLongerLying(Pickup pickup)
+    {
+        for (int i = m_lying.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(m_lying[i], pickup))
+            {
+                m_lying.RemoveAt(i);
+                return;
+            }
+    }
+
     /// <summary>The pickup lying nearest a point in the plane, within a distance; none when there is none.</summary>
     public Pickup? Nearest(Vec3 point, float within)
     {
