@@ -53,7 +53,10 @@ public sealed class RocketTally
             var children = m_parents[p].Children;
             for (int i = 0; i < children.Count; i++)
             {
-                var rocket = children[i].Object.GetComponent<Missile>();
+                // The stocks' idle balloons and rockets wait there too, inactive: passed over before their components are looked at.
+                var child = children[i].Object;
+                if (!child.ActiveSelf) continue;
+                var rocket = child.GetComponent<Missile>();
                 if (rocket is null || !Flying(rocket) || m_flying.Contains((rocket, rocket.m_flights))) continue;
                 m_flying.Add((rocket, rocket.m_flights));
                 Fired++;
