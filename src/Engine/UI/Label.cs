@@ -24,7 +24,8 @@ public sealed class Label : Graphic
     /// <summary>Width of the rim in canvas units.</summary>
     [Data] public float OutlineWidth = 4;
 
-    private readonly List<TextRun> _runs = new();
+    // Room for a plain text's one run made with the label (its copy comes with the level), not when it is first drawn.
+    private readonly List<TextRun> _runs = new(1);
     private string? _parsedText;
     private bool _parsedRich;
 
