@@ -6,7 +6,9 @@ namespace BalloonArena.Engine;
 /// </summary>
 public sealed class AudioPlayback
 {
-    private readonly List<AudioSource> _playing = new();
+    // Room for every source a crowded scene plays at once (the game's sound manager has a dozen), from the start, so that
+    // a sound starting in a round does not grow the list.
+    private readonly List<AudioSource> _playing = new(64);
     private float _masterVolume = 1f;
 
     internal AudioPlayback(IAudioOutput output) => Output = output;

@@ -148,7 +148,7 @@ public class Car : Component
             float turn = (i - (rockets - 1) / 2f) * m_nextShotSpread;
             Launch(turn == 0 ? forward : Vec3.Transform(forward, Rotation.CreateFromAxisAngle(Vec3.UnitY, turn * MathF.PI / 180f)));
         }
-        SoundList.PlayAt(static list => list.RocketLaunch, Transform.Position, IsPlayer);
+        SoundList.PlayAt(SoundClips.RocketLaunch, Transform.Position, IsPlayer);
         m_animator!.PlayAnimation(ANIM_CAR_FIRE, null, 0, false);
     }
 

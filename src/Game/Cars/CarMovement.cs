@@ -172,7 +172,7 @@ public class CarMovement : Component, IControllable
     public void PushBack(Vec3 normal)
     {
         if (!m_inputEnabled) return;
-        if (m_car!.IsPlayer) SoundList.Play(static list => list.KnockBack);
+        if (m_car!.IsPlayer) SoundList.Play(SoundClips.KnockBack);
         StartRoutine(PushBackCoroutine(normal));
     }
 

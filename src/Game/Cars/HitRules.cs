@@ -171,7 +171,7 @@ public sealed class HitRules
                 hit.Gained = shooter.m_ownedBalloons[^1];
                 if (shooter.IsPlayer) GameplayEvents.SendMissileHitEvent(true, shooter.Seat);
             }
-            SoundList.PlayAt(static list => list.BalloonPop, car.Transform.Position, car.IsPlayer || shooter is { IsPlayer: true });
+            SoundList.PlayAt(SoundClips.BalloonPop, car.Transform.Position, car.IsPlayer || shooter is { IsPlayer: true });
             car.RemoveBalloon();
             if (car.IsPlayer) GameplayEvents.SendMissileHitEvent(false, car.Seat);
             hit.Lost = lost.Exists() ? lost : null;

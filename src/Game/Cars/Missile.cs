@@ -81,7 +81,7 @@ public class Missile : Component, IEndOfFrame
     {
         if (!Physics.Raycast(Transform.Position, forward, out var hit, WALL_LOOK_AHEAD, s_wallMask)) return;
         m_bounces++;
-        SoundList.PlayAt(static list => list.RocketGlance, Transform.Position, m_owner is { IsPlayer: true });
+        SoundList.PlayAt(SoundClips.RocketGlance, Transform.Position, m_owner is { IsPlayer: true });
         var n = hit.Normal;
         m_reflectDirection = forward - 2f * Vec3.Dot(forward, n) * n;
         HitEffects.WallHit(hit.Point, n);

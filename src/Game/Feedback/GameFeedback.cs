@@ -34,8 +34,8 @@ public class GameFeedback : Component
     // The burst of the balloon itself sounds at the rocket, for every car.
     private void GameplayEvents_MissileHitEvent(bool balloonAwarded)
     {
-        if (balloonAwarded) SoundList.Play(static list => list.BalloonWon);
-        else SoundList.Play(static list => list.BalloonLost);
+        if (balloonAwarded) SoundList.Play(SoundClips.BalloonWon);
+        else SoundList.Play(SoundClips.BalloonLost);
         if (GameManager.Existing is not { TwoPlayers: true }) SimpleHaptics.Trigger(Rumble(balloonAwarded));
     }
 
@@ -46,5 +46,5 @@ public class GameFeedback : Component
 
     private static SimpleHaptics.Type Rumble(bool balloonAwarded) => balloonAwarded ? SimpleHaptics.Type.MEDIUM : SimpleHaptics.Type.HEAVU;
 
-    private void GameplayEvents_TimerFinishedEvent() => SoundList.Play(static list => list.RoundEnd);
+    private void GameplayEvents_TimerFinishedEvent() => SoundList.Play(SoundClips.RoundEnd);
 }

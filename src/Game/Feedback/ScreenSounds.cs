@@ -46,7 +46,7 @@ public class ScreenSounds : Component
     {
         var horn = SoundList.Instance?.RoundEnd;
         while (horn is not null && Array.Exists(manager.m_effectSources, s => s.Clip == horn && s.IsPlaying)) yield return Wait.NextFrame;
-        SoundList.Play(static list => list.LevelComplete);
+        SoundList.Play(SoundClips.LevelComplete);
         SimpleHaptics.Trigger(SimpleHaptics.Type.SUCCESS);
     }
 

@@ -122,3 +122,29 @@ public class SoundList : Component
         else if (s_instance != this) Object.World.Destroy(Object);
     }
 }
+
+/// <summary>
+/// The list's clips as kept getters for <see cref="SoundList.Play"/> and <see cref="SoundList.PlayAt"/>, made together the
+/// first time one is asked for: a lambda at the call would make its delegate the first time it runs, which for some
+/// sounds is in a round.
+/// </summary>
+public static class SoundClips
+{
+    public static readonly Func<SoundList, AudioClip?> BalloonLost = static list => list.BalloonLost;
+    public static readonly Func<SoundList, AudioClip?> BalloonPop = static list => list.BalloonPop;
+    public static readonly Func<SoundList, AudioClip?> BalloonWon = static list => list.BalloonWon;
+    public static readonly Func<SoundList, AudioClip?> ClockTick = static list => list.ClockTick;
+    public static readonly Func<SoundList, AudioClip?> CountdownGo = static list => list.CountdownGo;
+    public static readonly Func<SoundList, AudioClip?> CountdownTick = static list => list.CountdownTick;
+    public static readonly Func<SoundList, AudioClip?> HighScore = static list => list.HighScore;
+    public static readonly Func<SoundList, AudioClip?> KnockBack = static list => list.KnockBack;
+    public static readonly Func<SoundList, AudioClip?> LevelComplete = static list => list.LevelComplete;
+    public static readonly Func<SoundList, AudioClip?> PickupBoost = static list => list.PickupBoost;
+    public static readonly Func<SoundList, AudioClip?> PickupShield = static list => list.PickupShield;
+    public static readonly Func<SoundList, AudioClip?> PickupTriple = static list => list.PickupTriple;
+    public static readonly Func<SoundList, AudioClip?> RocketGlance = static list => list.RocketGlance;
+    public static readonly Func<SoundList, AudioClip?> RocketLaunch = static list => list.RocketLaunch;
+    public static readonly Func<SoundList, AudioClip?> RoundEnd = static list => list.RoundEnd;
+    public static readonly Func<SoundList, AudioClip?> ShieldBlock = static list => list.ShieldBlock;
+    public static readonly Func<SoundList, AudioClip?> Talk = static list => list.Talk;
+}

@@ -28,13 +28,6 @@ public class PickupHolder : Component, IHitRule
     private Car? m_car;
     private CarMovement? m_movement;
 
-    // Made with the type, when the level's cars are: a lambda's delegate is otherwise made the first time it is used,
-    // and the first pickup of a kind is taken in a round.
-    private static readonly Func<SoundList, AudioClip?> s_shieldSound = static list => list.PickupShield;
-    private static readonly Func<SoundList, AudioClip?> s_tripleSound = static list => list.PickupTriple;
-    private static readonly Func<SoundList, AudioClip?> s_boostSound = static list => list.PickupBoost;
-    private static readonly Func<SoundList, AudioClip?> s_blockSound = static list => list.ShieldBlock;
-
     /// <summary>Before the balloon move: a shield stops the hit there.</summary>
     public int Order => HitRules.BALLOON_MOVE - 10;
 
@@ -72,15 +65,15 @@ public class PickupHolder : Component, IHitRule
         switch (m_held)
         {
             case PickupKind.SHIELD:
-                SoundList.PlayAt(s_shieldSound, Transform.Position, car.IsPlayer);
+                SoundList.PlayAt(SoundClips.PickupShield, Transform.Position, car.IsPlayer);
                 break;
             case PickupKind.TRIPLE_ROCKET:
                 car.SetNextShot(m_tripleRockets, m_tripleSpread);
-                SoundList.PlayAt(s_tripleSound, Transform.Position, car.IsPlayer);
+                SoundList.PlayAt(SoundClips.PickupTriple, Transform.Position, car.IsPlayer);
                 break;
             case PickupKind.BOOST:
                 m_movement?.Boost(m_boostFactor, m_boostSeconds);
-                SoundList.PlayAt(s_boostSound, Transform.Position, car.IsPlayer);
+                SoundList.PlayAt(SoundClips.PickupBoost, Transform.Position, car.IsPlayer);
                 break;
         }
         if (car.IsPlayer) SimpleHaptics.TriggerForSeat(SimpleHaptics.Type.LIGHT, car.Seat);
@@ -99,7 +92,7 @@ public class PickupHolder : Component, IHitRule
         if (hit.Target != m_car || !Holds(PickupKind.SHIELD)) return;
         hit.Cancel();
         Drop();
-        SoundList.PlayAt(s_blockSound, hit.At, m_car.IsPlayer || hit.Shooter is { IsPlayer: true });
+        SoundList.PlayAt(SoundClips.ShieldBlock, hit.At, m_car.IsPlayer || hit.Shooter is { IsPlayer: true });
         HitEffects.ShieldBlock(hit.At);
         if (m_car.IsPlayer) SimpleHaptics.TriggerForSeat(SimpleHaptics.Type.MEDIUM, m_car.Seat);
     }

@@ -122,7 +122,7 @@ public class ScoreWidget : BaseBehaviour
         SetSessionScore(sessionBest);
     }
 
-    private static void PlayHighScoreSound() => SoundList.Play(static list => list.HighScore);
+    private static void PlayHighScoreSound() => SoundList.Play(SoundClips.HighScore);
 
     private static void SetAllActive(SceneObject?[] objects, bool active)
     {

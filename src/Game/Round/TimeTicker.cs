@@ -62,7 +62,7 @@ public class TimeTicker : Component
     {
         if (!m_timeText.Exists() || seconds == m_shownSeconds) return;
         m_shownSeconds = seconds;
-        if (m_countdown && seconds < FAST_FROM_SECONDS) SoundList.Play(static list => list.ClockTick);
+        if (m_countdown && seconds < FAST_FROM_SECONDS) SoundList.Play(SoundClips.ClockTick);
         m_timeText.Text = NumberTexts.Of(seconds);
     }
 }

@@ -67,7 +67,7 @@ public class TextWriter : Component
                 }
             }
             label.Text = step.ToString();
-            if (m_sound) SoundList.Play(static list => list.Talk);
+            if (m_sound) SoundList.Play(SoundClips.Talk);
             m_sound = !m_sound;
             if (!m_unscaledTime) yield return Wait.ForSeconds(m_letterPause);
             else
