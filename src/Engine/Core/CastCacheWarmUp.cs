@@ -14,9 +14,10 @@ public static class CastCacheWarmUp
 
     public static void Start() => BackgroundWarmUp.Start("type check warm-up", Run);
 
+    /// <summary>The same on the calling thread, done when it returns.</summary>
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026",
         Justification = "any types do: a trimmed library only gives fewer to check")]
-    internal static void Run()
+    public static void Run()
     {
         var types = typeof(object).Assembly.GetTypes();
         var classes = new List<Type>();

@@ -5,9 +5,10 @@ namespace BalloonArena.Game.Tests.Round;
 /// <summary>The game from its first scene with the bot in the player's seat, on empty preferences kept in memory.</summary>
 internal sealed class BotGame
 {
-    public BotGame()
+    /// <param name="clock">A fixed clock fixes the shared random generator, so the bot's levels play the same in every run.</param>
+    public BotGame(IClock? clock = null)
     {
-        World = new World();
+        World = clock is null ? new World() : new World(new WorldServices { Clock = clock });
         Preferences.Store = new MemoryPreferenceStore();
         var input = new ScriptedInput(1080, 1920);
         Input.Source = input;

@@ -28,4 +28,19 @@ public class BotRoundsTests
         Assert.Single(_rounds.ObjectsBetweenLevels.Distinct());
         Assert.Equal(6, Preferences.Store.GetInt(GameManager.DISPLAY_LEVEL_KEY, 1));
     }
+
+    [Fact]
+    public void TheRoundsAfterTheFirstAllocateNothingOnTheGamesThread()
+    {
+        // As the game starts: the runtime's shared cache of type checks at its full size. Seeded, the levels play the
+        // same every time: the fourth and fifth with pickups, in three arenas.
+        CastCacheWarmUp.Run();
+        var rounds = new BotGame(new FixedClock(TimeSpan.FromHours(12), 7)).Rounds;
+        var results = Enumerable.Range(0, 5).Select(_ => rounds.PlayLevel()).ToList();
+
+        // The first round meets everything for the first time, the tutorial included.
+        Assert.All(results.Skip(1), r => Assert.True(r.Round.Bytes == 0,
+            $"level {r.Level} ({r.Arena}): the round allocated {r.Round.Bytes} B over {r.Round.Frames} frames"));
+        Assert.Contains(results, r => r.PickupsTaken.Sum() > 0);
+    }
 }
