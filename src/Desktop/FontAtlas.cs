@@ -160,38 +160,22 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         float width = 0, widest = 0;
         int lines = 1;
-        if (_faces.Count == 0)
+        int bucket = Bucket(pixelSize);
+        var font = _faces.Count == 0 ? DefaultFont() : default;
+        float scale = pixelSize / (_faces.Count == 0 ? font.BaseSize : Sizes[bucket]);
+        foreach (var rune in text.EnumerateRunes())
         {
-            var font = DefaultFont();
-            float scale = pixelSize / font.BaseSize;
-            foreach (var rune in text.EnumerateRunes())
+            if (rune.Value == '\n')
             {
-                if (rune.Value == '\n')
-                {
-                    widest = Math.Max(widest, width);
-                    width = 0;
-                    lines++;
-                    continue;
-                }
-                int g = DefaultGlyph(font, rune.Value);
-                if (g >= 0) width += DefaultAdvance(font, g) * scale;
+                widest = Math.Max(widest, width);
+                width = 0;
+                lines++;
+                continue;
             }
-        }
-        else
-        {
-            int bucket = Bucket(pixelSize);
-            float scale = pixelSize / Sizes[bucket];
-            foreach (var rune in text.EnumerateRunes())
-            {
-                if (rune.Value == '\n')
-                {
-                    widest = Math.Max(widest, width);
-                    width = 0;
-                    lines++;
-                    continue;
-                }
-                if (Resolve(rune.Value) is int cp && cp >= 0) width += Advance(cp, bucket) * scale;
-            }
+            if (_faces.Count == 0)
+                width += DefaultGlyph(font, rune.Value) is int g and >= 0 ? DefaultAdvance(font, g) * scale : 0;
+            else if (Resolve(rune.Value) is int cp and >= 0)
+                width += Advance(cp, bucket) * scale;
         }
         return new Vector2(Math.Max(widest, width), pixelSize + (lines - 1) * LineHeight(pixelSize));
     }
@@ -248,11 +232,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         LastTexture = (page.Texture, page.White);
 
-        float slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
-        float angle = rotationDegrees * EulerMath.Deg2Rad;
-        var across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
-        var down = new Vector2(-across.Y, across.X);
-        var tint = colour.ToRaylib();
+        var pen = new Pen(topLeft, rotationDegrees, style, colour);
         float tw = page.Width, th = page.Height;
         float advanceScale = pixelSize / Sizes[bucket];
         float x = 0, line = 0;
@@ -266,25 +246,51 @@ internal sealed unsafe class FontAtlas : IDisposable
             }
             if (Resolve(rune.Value) is not (int cp and >= 0)) continue;
             if (rune.Value != ' ' && Find(cp, bucket, look, nearby: true, out var p, out float scale) && p.Width > 0)
-            {
-                float left = x + p.Left * scale, top = line + p.Top * scale;
-                float width = p.Width * scale, height = p.Height * scale;
-                float u0 = p.X / tw, v0 = p.Y / th, u1 = (p.X + p.Width) / tw, v1 = (p.Y + p.Height) / th;
-                // Italic leans each glyph about the line's baseline, taken at 0.8 of the size.
-                float baseline = line + pixelSize * 0.8f;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(page.Texture);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                Corner(topLeft, across, down, left + (baseline - top) * slant, top, u0, v0);
-                Corner(topLeft, across, down, left + (baseline - top - height) * slant, top + height, u0, v1);
-                Corner(topLeft, across, down, left + width + (baseline - top - height) * slant, top + height, u1, v1);
-                Corner(topLeft, across, down, left + width + (baseline - top) * slant, top, u1, v0);
-                Rlgl.End();
-            }
+                pen.Quad(page.Texture, x + p.Left * scale, line + p.Top * scale, p.Width * scale, p.Height * scale, line + pixelSize * 0.8f,
+                    p.X / tw, p.Y / th, (p.X + p.Width) / tw, (p.Y + p.Height) / th);
             x += Advance(cp, bucket) * advanceScale;
         }
         Rlgl.SetTexture(0);
+    }
+
+    // Where a text goes on the window: its first line's top-left corner, turned counter-clockwise about it by an
+    // angle, its glyphs leant for italic, in a colour.
+    private readonly struct Pen
+    {
+        private readonly Vector2 _origin, _across, _down;
+        private readonly float _slant;
+        private readonly Color _tint;
+
+        public Pen(Vector2 origin, float rotationDegrees, FontStyle style, Colour colour)
+        {
+            float angle = rotationDegrees * EulerMath.Deg2Rad;
+            _origin = origin;
+            _across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
+            _down = new Vector2(-_across.Y, _across.X);
+            _slant = (style & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
+            _tint = colour.ToRaylib();
+        }
+
+        /// <summary>A glyph's quad, in pixels from the text's corner along its line; italic leans it about the baseline.</summary>
+        public void Quad(uint texture, float left, float top, float width, float height, float baseline, float u0, float v0, float u1, float v1)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(_tint.R, _tint.G, _tint.B, _tint.A);
+            Corner(left + (baseline - top) * _slant, top, u0, v0);
+            Corner(left + (baseline - top - height) * _slant, top + height, u0, v1);
+            Corner(left + width + (baseline - top - height) * _slant, top + height, u1, v1);
+            Corner(left + width + (baseline - top) * _slant, top, u1, v0);
+            Rlgl.End();
+        }
+
+        private void Corner(float x, float y, float u, float v)
+        {
+            var p = _origin + _across * x + _down * y;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     // How text is drawn, whatever the size its pictures are rasterised at: its pixel size, bold or not, the rim's
@@ -338,13 +344,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         bool placed = Rasterise(bucket, _missing, look);
         _page!.Spend(Stopwatch.GetTimestamp() - start);
         return placed;
-    }
-
-    private static void Corner(Vector2 origin, Vector2 across, Vector2 down, float x, float y, float u, float v)
-    {
-        var p = origin + across * x + down * y;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static float BoldOffset(float pixelSize) => MathF.Max(1f, pixelSize / 28f);
@@ -530,10 +529,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         LastTexture = default;
         float scale = pixelSize / font.BaseSize;
         float bold = (style & FontStyle.Bold) != 0 ? BoldOffset(pixelSize) : 0;
-        float angle = rotationDegrees * EulerMath.Deg2Rad;
-        var across = new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
-        var down = new Vector2(-across.Y, across.X);
-        var tint = colour.ToRaylib();
+        var pen = new Pen(topLeft, rotationDegrees, style, colour);
         float tw = font.Texture.Width, th = font.Texture.Height;
         float x = 0, line = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -548,25 +544,11 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (g < 0) continue;
             var glyph = font.Glyphs[g];
             var rec = font.Recs[g];
+            // The built-in font's bold is the glyph drawn twice, the second time moved right.
             if (rune.Value != ' ' && rec.Width > 0)
-            {
-                float left = x + glyph.OffsetX * scale, top = line + glyph.OffsetY * scale;
-                float width = rec.Width * scale, height = rec.Height * scale;
-                // The built-in font's bold is the glyph drawn twice, the second time moved right.
                 for (int pass = 0; pass < (bold > 0 ? 2 : 1); pass++)
-                {
-                    float dx = pass * bold;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(font.Texture.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                    Corner(topLeft, across, down, left + dx, top, rec.X / tw, rec.Y / th);
-                    Corner(topLeft, across, down, left + dx, top + height, rec.X / tw, (rec.Y + rec.Height) / th);
-                    Corner(topLeft, across, down, left + dx + width, top + height, (rec.X + rec.Width) / tw, (rec.Y + rec.Height) / th);
-                    Corner(topLeft, across, down, left + dx + width, top, (rec.X + rec.Width) / tw, rec.Y / th);
-                    Rlgl.End();
-                }
-            }
+                    pen.Quad(font.Texture.Id, x + glyph.OffsetX * scale + pass * bold, line + glyph.OffsetY * scale, rec.Width * scale,
+                        rec.Height * scale, line + pixelSize * 0.8f, rec.X / tw, rec.Y / th, (rec.X + rec.Width) / tw, (rec.Y + rec.Height) / th);
             x += DefaultAdvance(font, g) * scale;
         }
         Rlgl.SetTexture(0);
