@@ -14,7 +14,8 @@ namespace BalloonArena.Desktop;
 /// </summary>
 internal sealed unsafe class GlyphPage : IDisposable
 {
-    internal const int FirstSide = 1024, MaxSide = 2048;
+    // The first page holds the glyphs of every screen of the game at any window size; only more scripts need more.
+    internal const int FirstWidth = 2048, FirstHeight = 1024, MaxSide = 2048;
     // Transparent texels between pictures, so that filtering at a picture's edge never reaches its neighbour.
     private const int Gap = 1;
     private const int WhiteSide = 3;
@@ -33,9 +34,9 @@ internal sealed unsafe class GlyphPage : IDisposable
 
     private readonly record struct Segment(int X, int Y);
 
-    public int Width { get; private set; } = FirstSide;
+    public int Width { get; private set; } = FirstWidth;
 
-    public int Height { get; private set; } = FirstSide;
+    public int Height { get; private set; } = FirstHeight;
 
     /// <summary>Counts the times the page started again: pictures placed before are gone.</summary>
     public int Generation { get; private set; }

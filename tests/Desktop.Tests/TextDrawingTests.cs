@@ -206,7 +206,7 @@ public class TextDrawingTests
         var cjk = FontLocator.FindCjk();
         using var fresh = new FontAtlas(dejaVu, cjk);
         var expected = CaptureWith(new AtlasLine(fresh, "YOU 123", 48));
-        Assert.Equal(GlyphPage.FirstSide, fresh.Page!.Width);
+        Assert.Equal((GlyphPage.FirstWidth, GlyphPage.FirstHeight), (fresh.Page!.Width, fresh.Page.Height));
 
         using var filled = new FontAtlas(dejaVu, cjk);
         var overflowing = new Overflowing(filled, "YOU 123");
