@@ -6,13 +6,14 @@ using Image = BalloonArena.Engine.Image;
 namespace BalloonArena.Desktop;
 
 /// <summary>
-/// Draws the world's UI canvases over the 3D view at the window's own resolution: images as filled polygons
-/// (turned and scaled with their elements, with as many sides as their size on screen needs), labels through the
-/// window's text service. Screen-space canvases map straight to pixels; world-space ones go through the camera drawn
-/// this frame. When several cameras share the screen, world-space elements are drawn through each camera in turn,
-/// clipped to its view, and the screen-space ones once over all of them. Shapes are drawn as quads with a white texel
-/// of the text's atlas last used, so that a run of shapes and text of one atlas is one draw call rather than one for
-/// each change between them.
+/// Draws the world's UI canvases over the 3D view at the window's own resolution: rectangles, ellipses and rounded
+/// rectangles as quads of the glyph page's white block and disc (a rounded corner is a quarter of the disc), other
+/// shapes and cut ones as filled polygons (turned and scaled with their elements, with as many sides as their size
+/// on screen needs), labels through the window's text service. Screen-space canvases map straight to pixels;
+/// world-space ones go through the camera drawn this frame. When several cameras share the screen, world-space
+/// elements are drawn through each camera in turn, clipped to its view, and the screen-space ones once over all of
+/// them. Shapes and text share the page's texture, so the UI of a frame goes to the GL in as few draw calls as
+/// raylib's batch allows.
 /// </summary>
 internal sealed class CanvasDrawer : IOverlayDrawer
 {
@@ -31,10 +32,13 @@ internal sealed class CanvasDrawer : IOverlayDrawer
 
     private OverlayContext _context = null!;
     private UiDrawItem _item;
-    // The texture shapes are drawn with and a white texel in it: the text atlas last drawn, or raylib's white texture.
+    // The texture shapes are drawn with and a white texel in it: the glyph page, or raylib's white texture.
     private uint _texture;
     private Vector2 _white;
+    // The page whose disc round shapes are drawn with; none with raylib's own font, where they are polygons.
+    private GlyphPage? _page;
     private int _ellipseSegments = EllipseSegments, _cornerSegments = CornerSegments;
+    private float _pixelsPerUnit = 1;
 
     private readonly record struct Piece(int Run, int Start, int Length, float X, int Line);
 
@@ -45,8 +49,9 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         _context = context;
         _items.Clear();
         ui.BuildDrawList(_items);
-        _texture = Rlgl.GetTextureIdDefault();
-        _white = new Vector2(0.5f);
+        _page = context.Text.Page;
+        _page?.MakeTexture();
+        (_texture, _white) = _page is { } page ? (page.Texture, page.White) : (Rlgl.GetTextureIdDefault(), new Vector2(0.5f));
         var cameras = context.World.FindSystem<RenderRegistry>()?.Cameras;
         if (cameras is null || cameras.Count <= 1)
         {
@@ -144,27 +149,129 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         SegmentsFor(image, size);
         if (image.Border > 0 && image.Shape != ImageShape.Triangle)
         {
-            DrawBorder(image, min, size, colour);
+            if (!RoundQuads(image, min, size, colour, MathF.Min(image.Border, MathF.Min(size.X, size.Y) / 2)))
+                DrawBorder(image, min, size, colour);
+            return;
+        }
+        if (image.Fill != ImageFill.None && image.Track.A > 0)
+            FillShape(image, min, size, image.Track.WithAlpha(image.Track.A * _item.Alpha).ToRaylib());
+        float fill = image.ClampedFill;
+        if (fill <= 0) return;
+        if (fill >= 1)
+        {
+            FillShape(image, min, size, colour);
             return;
         }
         int n = Outline(image, min, size, _outline);
-        if (image.Fill != ImageFill.None && image.Track.A > 0)
-            FillConvex(_outline, n, image.Track.WithAlpha(image.Track.A * _item.Alpha).ToRaylib());
-        float fill = image.ClampedFill;
-        if (fill <= 0) return;
         switch (image.Fill)
         {
-            case ImageFill.Horizontal when fill < 1:
+            case ImageFill.Horizontal:
                 n = ClipBelow(n, new Vector2(1, 0), min.X + size.X * fill);
                 break;
-            case ImageFill.Vertical when fill < 1:
+            case ImageFill.Vertical:
                 n = ClipBelow(n, new Vector2(0, 1), min.Y + size.Y * fill);
                 break;
-            case ImageFill.Radial when fill < 1:
+            case ImageFill.Radial:
                 DrawRadial(n, min + size / 2, fill, colour);
                 return;
         }
         FillConvex(_outline, n, colour);
+    }
+
+    /// <summary>The whole shape in one colour: quads where they serve, a polygon otherwise.</summary>
+    private void FillShape(Image image, Vector2 min, Vector2 size, Color colour)
+    {
+        if (image.Shape == ImageShape.Rectangle || (image.Shape == ImageShape.RoundedRectangle && image.CornerRadius <= 0))
+            Cell(min, min + size, _white, _white, colour);
+        else if (!RoundQuads(image, min, size, colour, 0))
+            FillConvex(_outline, Outline(image, min, size, _outline), colour);
+    }
+
+    /// <summary>
+    /// An ellipse or a rounded rectangle, whole or the band of the border's width along its edge, as quads of a disc
+    /// or a ring of the glyph page: an ellipse is one quad, a rounded rectangle up to nine cells (the corners quarters of
+    /// the round picture, the edges its middle lines, so straight edges fade as the corners do; the middle its centre,
+    /// left out for a border). False where it cannot be drawn so: no page, a border on a shape that is not a circle
+    /// or as wide as the corners, or no room for a new ring.
+    /// </summary>
+    private bool RoundQuads(Image image, Vector2 min, Vector2 size, Color colour, float border)
+    {
+        if (_page is null) return false;
+        var max = min + size;
+        float across = MathF.Min(size.X, size.Y);
+        switch (image.Shape)
+        {
+            case ImageShape.Ellipse when border <= 0 || MathF.Abs(size.X - size.Y) <= across * 0.01f:
+            {
+                if (_page.Round(across * _pixelsPerUnit, border > 0 ? 1 - 2 * border / across : 0) is not var (t0, t1)) return false;
+                Cell(min, max, t0, t1, colour);
+                return true;
+            }
+            case ImageShape.RoundedRectangle:
+            {
+                float r = MathF.Min(image.CornerRadius, across / 2);
+                if (r <= 0 || border >= r || _page.Round(2 * r * _pixelsPerUnit, border > 0 ? 1 - border / r : 0) is not var (t0, t1)) return false;
+                // The element's y runs up, the texture's down. A side as long as two corners (a pill's ends) has
+                // no straight middle: its two halves are one span across the whole picture.
+                Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+                int columns = Spans(min.X, max.X, r, t0.X, t1.X, xs, us), rows = Spans(min.Y, max.Y, r, t1.Y, t0.Y, ys, vs);
+                for (int j = 0; j < rows; j++)
+                    for (int i = 0; i < columns; i++)
+                        if (border <= 0 || i != 1 || j != 1)
+                            Cell(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), colour);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The spans of a rounded rectangle's side from <paramref name="low"/> to <paramref name="high"/> with corners of
+    /// radius <paramref name="r"/>, and the texture coordinates at their ends: three (corner, middle, corner) or, with no
+    /// straight middle, one. Returns the number of spans.
+    /// </summary>
+    private static int Spans(float low, float high, float r, float lowTexel, float highTexel, Span<float> at, Span<float> texel)
+    {
+        if (high - low - 2 * r < 0.01f)
+        {
+            (at[0], at[1], texel[0], texel[1]) = (low, high, lowTexel, highTexel);
+            return 1;
+        }
+        float middle = (lowTexel + highTexel) / 2;
+        (at[0], at[1], at[2], at[3]) = (low, low + r, high - r, high);
+        (texel[0], texel[1], texel[2], texel[3]) = (lowTexel, middle, middle, highTexel);
+        return 3;
+    }
+
+    /// <summary>An axis-aligned rectangle of the element's frame, its corners mapped to the texture coordinates
+    /// given for its low and high corner, as one quad wherever the element stands on screen.</summary>
+    private void Cell(Vector2 low, Vector2 high, Vector2 lowTexel, Vector2 highTexel, Color colour)
+    {
+        var a = ToWindow(low);
+        var b = ToWindow(new Vector2(high.X, low.Y));
+        var c = ToWindow(high);
+        var d = ToWindow(new Vector2(low.X, high.Y));
+        Vector2 ta = lowTexel, tb = new(highTexel.X, lowTexel.Y), tc = highTexel, td = new(lowTexel.X, highTexel.Y);
+        // Wound as raylib fills them (see Triangle): a mirrored element turns the order round.
+        if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0)
+        {
+            (b, d) = (d, b);
+            (tb, td) = (td, tb);
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(ta.X, ta.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(tb.X, tb.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(tc.X, tc.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(td.X, td.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
     }
 
     /// <summary>The band between the shape's outline and the same shape moved in by the border's width.</summary>
@@ -191,7 +298,7 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     /// <summary>Sides of the current element's ellipse or rounded corners for its size in window pixels.</summary>
     private void SegmentsFor(Image image, Vector2 size)
     {
-        float pixels = Vector2.Distance(ToWindow(_item.LocalMin), ToWindow(_item.LocalMin + Vector2.UnitX));
+        float pixels = _pixelsPerUnit = Vector2.Distance(ToWindow(_item.LocalMin), ToWindow(_item.LocalMin + Vector2.UnitX));
         float perimeter = MathF.PI * (size.X + size.Y) / 2 * pixels;
         _ellipseSegments = Math.Clamp((int)MathF.Ceiling(perimeter / SegmentPixels), MinEllipseSegments, EllipseSegments);
         float corner = MathF.Min(image.CornerRadius, MathF.Min(size.X, size.Y) / 2) * pixels * MathF.PI / 2;

@@ -7,7 +7,8 @@ namespace BalloonArena.Desktop;
 
 /// <summary>
 /// One texture of glyph pictures, filled as glyphs are first drawn and shared by the window's text services, so that
-/// text of every face, size and style and the shapes drawn with its white block go into one draw call. Pictures are
+/// text of every face, size and style and the shapes drawn with its white block and round pictures go into one draw
+/// call. Pictures are
 /// packed along a skyline and uploaded as they are placed; nothing is kept of them outside the texture. A full page makes
 /// room by starting again empty, twice the size up to <see cref="MaxSide"/>, at that size from then on. Texels are
 /// white with the glyphs' coverage as alpha.
@@ -19,12 +20,19 @@ internal sealed unsafe class GlyphPage : IDisposable
     // Transparent texels between pictures, so that filtering at a picture's edge never reaches its neighbour.
     private const int Gap = 1;
     private const int WhiteSide = 3;
+    // Discs and rings for round shapes, each drawn as one quad (a rounded corner as a quarter), its edge smoothed by
+    // the texture's filtering: a shape takes the size nearest its own on screen, so that the edge fades over about a
+    // pixel. Discs are made with the texture; a ring (a border) when first asked for, its hole in steps of 1/64.
+    private static readonly int[] RoundSides = [16, 24, 32, 48, 64, 96, 128];
+    private const int HoleSteps = 64;
 
     // The top edge of what is placed, left to right: each segment runs from its x to the next one's, at a height.
     private readonly List<Segment> _skyline = new() { new Segment(0, 0) };
     private Texture2D _texture;
     private byte[] _texels = Array.Empty<byte>();
     private int _users = 1;
+    private readonly (int X, int Y)[] _discs = new (int X, int Y)[RoundSides.Length];
+    private readonly Dictionary<(int Side, int Hole), (int X, int Y)> _rings = new();
     private long _budget = MaxBudget, _budgetAt = Stopwatch.GetTimestamp();
 
     // Time for rasterising glyphs: up to MaxBudget at once, refilled at a sixteenth of the time that passes (about a
@@ -46,6 +54,28 @@ internal sealed unsafe class GlyphPage : IDisposable
 
     /// <summary>Texture coordinates of the middle of the page's white block, for shapes drawn in the same batch.</summary>
     public Vector2 White => new(WhiteSide / 2f / Width, WhiteSide / 2f / Height);
+
+    /// <summary>
+    /// Texture coordinates of the corners (top-left, bottom-right) of a white disc, or a ring whose hole is the given
+    /// part of its radius, edges fading over a pixel, for a round shape about <paramref name="pixelsAcross"/> pixels
+    /// across; null when a new ring finds no room in the page. Drawing thread only, once the texture is made.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? Round(float pixelsAcross, float hole = 0)
+    {
+        int i = 0;
+        while (i < RoundSides.Length - 1 && pixelsAcross * pixelsAcross > RoundSides[i] * RoundSides[i + 1]) i++;
+        int side = RoundSides[i], steps = (int)MathF.Round(Math.Clamp(hole, 0, 1) * HoleSteps);
+        (int X, int Y) at;
+        if (steps == 0) at = _discs[i];
+        else if (!_rings.TryGetValue((i, steps), out at))
+        {
+            if (!TryPlace(side, side, out int x, out int y)) return null;
+            float inner = (float)steps / HoleSteps;
+            WriteRound(x, y, side, (d, half) => Coverage(d, half) - Coverage(d, half * inner));
+            _rings[(i, steps)] = at = (x, y);
+        }
+        return (new Vector2((float)at.X / Width, (float)at.Y / Height), new Vector2((float)(at.X + side) / Width, (float)(at.Y + side) / Height));
+    }
 
     /// <summary>Whether the page is as large as it gets, so that making room empties it.</summary>
     public bool AtLargest => Width == MaxSide && Height == MaxSide;
@@ -100,7 +130,31 @@ internal sealed unsafe class GlyphPage : IDisposable
         Span<byte> white = stackalloc byte[WhiteSide * WhiteSide];
         white.Fill(255);
         Write(x, y, WhiteSide, WhiteSide, white);
+        _rings.Clear();
+        for (int i = RoundSides.Length - 1; i >= 0; i--)
+        {
+            TryPlace(RoundSides[i], RoundSides[i], out x, out y);
+            WriteRound(x, y, RoundSides[i], Coverage);
+            _discs[i] = (x, y);
+        }
     }
+
+    // A round picture filling a square of the side: each texel's coverage from its centre's distance to the middle.
+    private void WriteRound(int x, int y, int side, Func<float, float, float> coverage)
+    {
+        var texels = new byte[side * side];
+        float half = side / 2f;
+        for (int row = 0; row < side; row++)
+            for (int column = 0; column < side; column++)
+            {
+                float dx = column + 0.5f - half, dy = row + 0.5f - half;
+                texels[row * side + column] = (byte)MathF.Round(Math.Clamp(coverage(MathF.Sqrt(dx * dx + dy * dy), half), 0, 1) * 255);
+            }
+        Write(x, y, side, side, texels);
+    }
+
+    // How much of a texel at a distance from the middle a disc of the radius covers.
+    private static float Coverage(float distance, float radius) => Math.Clamp(radius - distance + 0.5f, 0f, 1f);
 
     /// <summary>
     /// Finds room for a picture of the size, false when the page has none left: the lowest place along the top edge

@@ -45,8 +45,8 @@ public class CanvasDrawingTests
         return _host.Capture();
     }
 
-    // Shapes drawn after text use the text atlas's white texel; each keeps its exact colour, in small sizes (few
-    // sides) and large ones alike, and the ellipses stay round.
+    // Shapes drawn after text share the text's texture; each keeps its exact colour inside its smoothed edge, in
+    // small sizes and large ones alike, and the ellipses stay round.
     [Fact]
     public void ShapesDrawnAfterTextKeepTheirColourAndRoundShapes()
     {
@@ -62,13 +62,16 @@ public class CanvasDrawingTests
 
         var frame = Frame();
 
-        var (_, redCount) = PixelChecks.Find(frame, c => c.R == 255 && c.G == 0 && c.B == 0);
-        // A 12-pixel circle covers about 113 pixels; the exact red shows no texel other than white was sampled.
-        Assert.InRange(redCount, 80, 130);
-        var (centre, blueCount) = PixelChecks.Find(frame, c => c.B == 255 && c.R == 0 && c.G == 0);
-        // A circle of radius 100 pixels: pi r^2 within a few per cent.
+        // A 12-pixel circle covers about 113 pixels, its edge blended; the exact red inside shows no texel other
+        // than a white one was sampled.
+        var (_, redCount) = PixelChecks.Find(frame, c => c.R > 127 && c.G < 128 && c.B < 128);
+        Assert.InRange(redCount, 95, 130);
+        Assert.True(PixelChecks.Find(frame, c => c.R == 255 && c.G == 0 && c.B == 0).Count > 40);
+        // A circle of radius 100 pixels: pi r^2 within a few per cent, and solid but for a rim of a pixel or two.
+        var (centre, blueCount) = PixelChecks.Find(frame, c => c.B > 127 && c.R < 128 && c.G < 128);
         Assert.InRange(blueCount, 30600, 32200);
         Assert.Equal(200, centre.X, 1.5);
+        Assert.True(PixelChecks.Find(frame, c => c.B == 255 && c.R == 0 && c.G == 0).Count > 30000);
     }
 
     [Fact]

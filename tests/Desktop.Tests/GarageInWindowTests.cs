@@ -12,7 +12,8 @@ public class GarageInWindowTests
 
     public GarageInWindowTests(WindowFixture window) => _host = window.Host;
 
-    private static bool IsRefusalRed(Color c) => c.R > 200 && c.G < 120 && c.B < 120;
+    // The message's red (255, 90, 90); the smoothed edge of the orange paint's swatch stays above this green.
+    private static bool IsRefusalRed(Color c) => c.R > 200 && c.G < 100 && c.B < 100;
 
     // The teal paint lit or shaded: green and blue well over red.
     private static int TealPixels(CapturedFrame frame, Rect r)

@@ -25,11 +25,12 @@ public class MenusInWindowTests
         var after = game.Capture();
         Assert.True(before.Rgba.AsSpan().SequenceEqual(after.Rgba), "the paused picture changed");
 
-        // The ring: white pixels just outside the focused button's edge, on its left and right.
+        // The ring: white pixels just outside the focused button's edge, on its left and right (the middle of the
+        // band, whose edges are smoothed).
         var rect = game.Shown.Transform.Find("ResumeButton")!.Object.GetComponent<UiRect>()!.GetScreenRect();
         int y = (int)(WindowFixture.Height - rect.Centre.Y);
         Assert.True(IsWhite(before[(int)rect.X - 7, y]), $"left of the button: {before[(int)rect.X - 7, y]}");
-        Assert.True(IsWhite(before[(int)rect.XMax + 6, y]), $"right of the button: {before[(int)rect.XMax + 6, y]}");
+        Assert.True(IsWhite(before[(int)(rect.XMax + 7), y]), $"right of the button: {before[(int)(rect.XMax + 7), y]}");
 
         // The mouse hides the ring; the picture underneath stays as it was.
         game.Input.SetPointer(new System.Numerics.Vector2(10, 10), false);
