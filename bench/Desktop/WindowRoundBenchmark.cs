@@ -88,6 +88,7 @@ public sealed class WindowRoundBenchmark : Benchmark
                     host.Times = times;
                     long start = Stopwatch.GetTimestamp();
                     for (int i = 0; i < FramesPerStretch; i++) GameFrame();
+                    host.ShowPendingPicture();
                     long ticks = Stopwatch.GetTimestamp() - start;
                     host.Times = null;
                     frameTicks += ticks;

@@ -49,6 +49,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     private int _framesNotShown;
     private bool _shown;
     private bool _skipPicture;
+    private readonly FramePresenter _presenter = new();
 
     public DesktopHost(int width, int height, bool vsync = true, EdgeSmoothing smoothing = EdgeSmoothing.Auto)
     {
@@ -249,11 +250,16 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
     /// <summary>Runs frames until quit, or the given number of frames at a fixed frame time; the action, if any, before each.</summary>
     public void Run(int? frames, Action? beforeFrame = null)
     {
+        // Each frame steps the world by the time the one before took (the first by none).
+        long last = 0;
         for (int i = 0; frames is null || i < frames; i++)
         {
             if (QuitRequested || Raylib.WindowShouldClose() || QuitSignals.Requested) break;
+            long now = Stopwatch.GetTimestamp();
+            float elapsed = last == 0 ? 0f : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
             beforeFrame?.Invoke();
-            Step(frames is null ? Raylib.GetFrameTime() : FixedFrameTime);
+            Step(frames is null ? elapsed : FixedFrameTime);
         }
     }
 
@@ -290,6 +296,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
             _targetFrameRate = world.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, _targetFrameRate));
         }
+        _presenter.FrameStarts(_targetFrameRate);
         world.Frame(deltaSeconds);
         if (_laterText is { } later && ++_framesRun == LaterTextAfterFrames)
         {
@@ -325,6 +332,10 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
 
     internal DrawTimes? Times { get; set; }
 
+    /// <summary>Shows the last frame's picture if it was handed over to be shown with the next (a benchmark's
+    /// stretch of frames ends with its last picture shown).</summary>
+    internal void ShowPendingPicture() => _presenter.ShowPending();
+
     void IDrawStage.Draw()
     {
         if (!_shown)
@@ -340,16 +351,20 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
         if (_skipPicture)
         {
+            _presenter.ShowPending();
             Raylib.PollInputEvents();
             return;
         }
+        long shown = Stopwatch.GetTimestamp();
+        _presenter.ShowPending();
+        long showing = Stopwatch.GetTimestamp() - shown;
         Raylib.BeginDrawing();
         Compose(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long start = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        _presenter.EndDrawing();
         if (Times is { } times)
         {
-            times.Present += Stopwatch.GetTimestamp() - start;
+            times.Present += Stopwatch.GetTimestamp() - start + showing;
             times.Frames++;
         }
     }
