@@ -19,8 +19,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private const float LineSpacing = 1.2f;
     private const float ItalicSlant = 0.2f;
     private const int OutlineStamps = 8;
-    // Bold shifts are kept in halves of a picture pixel, so that nearby sizes share pictures.
-    private const int BoldSteps = 2;
+    // Bold shifts are kept in quarters of a picture pixel, so that nearby sizes share pictures.
+    private const int BoldSteps = 4;
     private static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200 };
 
     private readonly List<(TrueTypeFace Face, IntPtr Bytes)> _faces = new();
@@ -40,7 +40,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private byte[] _bold = Array.Empty<byte>(), _rim = Array.Empty<byte>(), _framed = Array.Empty<byte>();
     private float[] _clear = Array.Empty<float>(), _stamp = Array.Empty<float>();
 
-    // A glyph in a style at one of the sizes: bold's shift (halves of a pixel of the picture), the outline's radius
+    // A glyph in a style at one of the sizes: bold's shift (quarters of a pixel of the picture), the outline's radius
     // (pixels of the picture; 0 for the glyph itself) and the opacity its stamps are laid with.
     private readonly record struct GlyphKey(int Codepoint, int Bucket, int Bold, int Outline, int OutlineAlpha);
 
