@@ -19,7 +19,7 @@ internal sealed class DebugOverlay : IOverlayDrawer
     {
         if (!DebugLines.Enabled) return;
         var text = _buffer.AsSpan();
-        text.TryWrite($"{Raylib.GetFPS()} fps  {context.World.ObjectCount} objects", out int written);
+        text.TryWrite($"{context.FramesPerSecond} fps  {context.World.ObjectCount} objects", out int written);
         text = text[..written];
         var size = context.Text.Measure(text, TextSize);
         var area = Area(context.Height, size);

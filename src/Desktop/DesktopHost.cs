@@ -475,6 +475,7 @@ internal sealed unsafe class DesktopHost : IDrawStage, IWindowControl, IDisposab
         }
         long scene = Stopwatch.GetTimestamp();
         _overlayContext.World = World;
+        _overlayContext.FramesPerSecond = _presenter.FramesPerSecond;
         _overlayContext.Width = width;
         _overlayContext.Height = height;
         _overlayContext.Camera = camera;

@@ -24,6 +24,13 @@ internal sealed unsafe class FramePresenter
     private bool _late;
     private long _lastStart;
 
+    // How much of a new period the running average of frame periods takes.
+    private const double AverageWeight = 0.1;
+    private double _averagePeriod;
+
+    /// <summary>Frames a second, from a running average of the times between frames' starts (0 before the second).</summary>
+    public int FramesPerSecond => _averagePeriod > 0 ? (int)Math.Round(1 / _averagePeriod) : 0;
+
     /// <summary>Whether the frame being drawn is handed over to be shown as the next one starts.</summary>
     public bool Overlapping { get; private set; }
 
@@ -39,6 +46,8 @@ internal sealed unsafe class FramePresenter
     /// the first frame).</summary>
     internal void Settle(int targetFrameRate, double? sinceLastStart)
     {
+        if (sinceLastStart is double since && since > 0)
+            _averagePeriod = _averagePeriod == 0 ? since : _averagePeriod + (since - _averagePeriod) * AverageWeight;
         if (targetFrameRate > 0 && sinceLastStart is double seconds)
         {
             double periods = seconds * targetFrameRate;

@@ -24,6 +24,9 @@ internal sealed class OverlayContext
 
     public int Height { get; internal set; }
 
+    /// <summary>The window's frames a second lately (raylib's own count stands still while frames are handed over).</summary>
+    public int FramesPerSecond { get; internal set; }
+
     /// <summary>The camera drawn this frame, if any.</summary>
     public Camera? Camera { get; internal set; }
 

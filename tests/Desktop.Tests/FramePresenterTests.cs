@@ -24,6 +24,18 @@ public class FramePresenterTests
     }
 
     [Fact]
+    public void TheFrameRateFollowsTheTimesBetweenFrames()
+    {
+        var presenter = new FramePresenter();
+        presenter.Settle(60, null);
+        Assert.Equal(0, presenter.FramesPerSecond);
+        presenter.Settle(60, 1 / 60.0);
+        Assert.Equal(60, presenter.FramesPerSecond);
+        for (int i = 0; i < 100; i++) presenter.Settle(60, 1 / 30.0);
+        Assert.Equal(30, presenter.FramesPerSecond);
+    }
+
+    [Fact]
     public void WithoutAFrameRateEveryFrameIsHandedOver()
     {
         var presenter = new FramePresenter();
