@@ -259,6 +259,13 @@ internal sealed class CanvasDrawer : IOverlayDrawer
             (b, d) = (d, b);
             (tb, td) = (td, tb);
         }
+        QuadVertices(a, ta, b, tb, c, tc, d, td, colour);
+    }
+
+    // A quad of window points with their texture coordinates, in the page's texture: quads of one texture go into one
+    // draw call, text's and shapes' alike.
+    private void QuadVertices(Vector2 a, Vector2 ta, Vector2 b, Vector2 tb, Vector2 c, Vector2 tc, Vector2 d, Vector2 td, Color colour)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -423,21 +430,8 @@ internal sealed class CanvasDrawer : IOverlayDrawer
         else if (cross > 0) Quad(a, c, b, colour);
     }
 
-    // A triangle as a quad whose last corner repeats its third, in the texture text last used: quads of one texture
-    // go into one draw call, text's and shapes' alike.
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Color colour)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.TexCoord2f(_white.X, _white.Y);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.End();
-    }
+    // A triangle as a quad of the white block whose last corner repeats its third.
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Color colour) => QuadVertices(a, _white, b, _white, c, _white, c, _white, colour);
 
     // ---- labels
 
