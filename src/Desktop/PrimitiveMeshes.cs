@@ -13,6 +13,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<Primitive>().Length];
     private readonly Matrix4x4[] _adjust = new Matrix4x4[Enum.GetValues<Primitive>().Length];
     private readonly bool[] _hasAdjust = new bool[Enum.GetValues<Primitive>().Length];
+    private readonly (Vector3 Centre, float Radius)[] _bounds = new (Vector3, float)[Enum.GetValues<Primitive>().Length];
 
     public PrimitiveMeshes()
     {
@@ -28,6 +29,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public Mesh this[Primitive p] => _meshes[(int)p];
 
+    /// <summary>A sphere round the generated shape, in its own space (before <see cref="ModelMatrix"/>'s adjustment).</summary>
+    public (Vector3 Centre, float Radius) Bounds(Primitive p) => _bounds[(int)p];
+
     /// <summary>The object's local-to-world matrix with the primitive's own adjustment in front.</summary>
     public Matrix4x4 ModelMatrix(Primitive p, in Matrix4x4 localToWorld) =>
         _hasAdjust[(int)p] ? _adjust[(int)p] * localToWorld : localToWorld;
@@ -40,6 +44,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private void Set(Primitive p, Mesh mesh, Matrix4x4? adjust = null)
     {
         _meshes[(int)p] = mesh;
+        var box = Raylib.GetMeshBoundingBox(mesh);
+        _bounds[(int)p] = ((box.Min + box.Max) / 2, Vector3.Distance(box.Min, box.Max) / 2);
         _adjust[(int)p] = adjust ?? Matrix4x4.Identity;
         _hasAdjust[(int)p] = adjust is not null;
     }

@@ -29,6 +29,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Vector3[] _sides = new Vector3[64];
     private float[] _distances = new float[64];
     private float _unlit = -1f;
+    private ViewVolume _volume;
 
     public RaylibRenderer()
     {
@@ -88,6 +89,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         SetLight(registry.Light);
 
+        _volume = new ViewVolume(camera.WorldToCamera * camera.Projection);
         _transparent.Clear();
         foreach (var r in registry.MeshRenderers)
         {
@@ -210,10 +212,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _unlit = unlit;
             Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
         }
-        _material.Maps[0].Color = r.Colour.ToRaylib();
         var model = _meshes.ModelMatrix(r.Mesh, r.Transform.LocalToWorld);
+        var (centre, radius) = _meshes.Bounds(r.Mesh);
+        if (!_volume.MayShow(Vector3.Transform(centre, model), radius * LargestScale(model))) return;
+        _material.Maps[0].Color = r.Colour.ToRaylib();
         Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(model));
     }
+
+    // How far the matrix stretches a length at most: its longest axis.
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawShadows(ReadOnlySpan<BlobShadow> shadows, DirectionalLight? light)
     {

@@ -212,7 +212,7 @@ public class TextDrawingTests
         var overflowing = new Overflowing(filled, "YOU 123");
         var drawn = CaptureWith(overflowing);
         Assert.True(overflowing.EmptiedAtLargest, "the page never filled at its largest");
-        Assert.True(filled.Page.Width <= GlyphPage.MaxSide && filled.Page.Height <= GlyphPage.MaxSide);
+        Assert.True(filled.Page!.Width <= GlyphPage.MaxSide && filled.Page.Height <= GlyphPage.MaxSide);
         Assert.Equal(expected.Rgba, drawn.Rgba);
     }
 
