@@ -6,10 +6,10 @@ using Image = BalloonArena.Engine.Image;
 namespace BalloonArena.Desktop;
 
 /// <summary>
-/// Draws the world's UI canvases over the 3D view at the window's own resolution: rectangles, ellipses and rounded
-/// rectangles as quads of the glyph page's white block and disc (a rounded corner is a quarter of the disc), other
-/// shapes and cut ones as filled polygons (turned and scaled with their elements, with as many sides as their size
-/// on screen needs), labels through the window's text service. Screen-space canvases map straight to pixels;
+/// Draws the world's UI canvases over the 3D view at the window's own resolution: rectangles, ellipses, rounded
+/// rectangles and triangles as quads of the glyph page's white block, discs and triangle (a rounded corner is a
+/// quarter of a disc), borders of rings, cut shapes as filled polygons (turned and scaled with their elements, with
+/// as many sides as their size on screen needs), labels through the window's text service. Screen-space canvases map straight to pixels;
 /// world-space ones go through the camera drawn this frame. When several cameras share the screen, world-space
 /// elements are drawn through each camera in turn, clipped to its view, and the screen-space ones once over all of
 /// them. Shapes and text share the page's texture, so the UI of a frame goes to the GL in as few draw calls as
@@ -183,6 +183,12 @@ internal sealed class CanvasDrawer : IOverlayDrawer
     {
         if (image.Shape == ImageShape.Rectangle || (image.Shape == ImageShape.RoundedRectangle && image.CornerRadius <= 0))
             Cell(min, min + size, _white, _white, colour);
+        else if (image.Shape == ImageShape.Triangle && _page is not null)
+        {
+            // The apex is at the element's top, where the texture's rows begin.
+            var (t0, t1) = _page.Triangle;
+            Cell(min, min + size, new Vector2(t0.X, t1.Y), new Vector2(t1.X, t0.Y), colour);
+        }
         else if (!RoundQuads(image, min, size, colour, 0))
             FillConvex(_outline, Outline(image, min, size, _outline), colour);
     }

@@ -32,6 +32,9 @@ internal sealed unsafe class GlyphPage : IDisposable
     private byte[] _texels = Array.Empty<byte>();
     private int _users = 1;
     private readonly (int X, int Y)[] _discs = new (int X, int Y)[RoundSides.Length];
+    // A triangle for the UI's triangles (edge markers' arrows), its edges smoothed as the discs' are.
+    private const int TriangleSide = 64, TriangleSamples = 4;
+    private (int X, int Y) _triangle;
     private readonly Dictionary<(int Side, int Hole), (int X, int Y)> _rings = new();
     private long _budget = MaxBudget, _budgetAt = Stopwatch.GetTimestamp();
 
@@ -137,6 +140,38 @@ internal sealed unsafe class GlyphPage : IDisposable
             WriteRound(x, y, RoundSides[i], Coverage);
             _discs[i] = (x, y);
         }
+        TryPlace(TriangleSide, TriangleSide, out x, out y);
+        WriteTriangle(x, y);
+        _triangle = (x, y);
+    }
+
+    /// <summary>
+    /// Texture coordinates of the corners (top-left, bottom-right) of a white triangle filling its square, its apex
+    /// in the middle of the top edge and its base along the bottom, edges fading over a pixel.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) Triangle =>
+        (new Vector2((float)_triangle.X / Width, (float)_triangle.Y / Height),
+         new Vector2((float)(_triangle.X + TriangleSide) / Width, (float)(_triangle.Y + TriangleSide) / Height));
+
+    // Each texel's coverage counted from a grid of points in it: a point is inside when it lies below the apex
+    // within the sides' spread at its depth.
+    private void WriteTriangle(int x, int y)
+    {
+        const int side = TriangleSide, n = TriangleSamples;
+        var texels = new byte[side * side];
+        for (int row = 0; row < side; row++)
+            for (int column = 0; column < side; column++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float px = column + (sx + 0.5f) / n, py = row + (sy + 0.5f) / n;
+                        if (MathF.Abs(px - side / 2f) <= py / 2) inside++;
+                    }
+                texels[row * side + column] = (byte)(inside * 255 / (n * n));
+            }
+        Write(x, y, side, side, texels);
     }
 
     // A round picture filling a square of the side: each texel's coverage from its centre's distance to the middle.
