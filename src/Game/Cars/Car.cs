@@ -23,8 +23,10 @@ public class Car : Component
     internal SceneObject? m_rocket;
     internal CarMovement? m_carMovement;
     [Data] internal bool m_isPlayer;
-    // Room for two balloons on every anchor from the start, so that winning them allocates nothing.
-    internal readonly List<Balloon> m_ownedBalloons = new(2 * BALLOON_SLOTS);
+    // Room for four balloons on every anchor from the start, so that winning them allocates nothing: a car leading a
+    // one-sided round holds twenty and more.
+    internal const int BALLOONS_PER_ANCHOR = 4;
+    internal readonly List<Balloon> m_ownedBalloons = new(BALLOONS_PER_ANCHOR * BALLOON_SLOTS);
     internal int m_currentBalloons;
 
     public bool Animating;
@@ -66,7 +68,7 @@ public class Car : Component
         m_rocket = Resources.Load<object>(ROCKET_RESOURCE) as SceneObject;
         m_rankedPlayer = GetComponent<RankedPlayer>();
         SetUpRanking();
-        foreach (var anchor in m_balloonSpawns) anchor?.Transform.ReserveChildren(2);
+        foreach (var anchor in m_balloonSpawns) anchor?.Transform.ReserveChildren(BALLOONS_PER_ANCHOR);
         // The car's own balloons come out of the stock; its spares stay there.
         BalloonStock().AddSpares(START_BALLOONS + SPARE_BALLOONS);
         if (RocketStock() is { } rockets)
