@@ -205,16 +205,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r)
     {
-        var material = r.SharedMaterial;
-        float unlit = material is { Unlit: true } ? 1f : 0f;
+        var model = _meshes.ModelMatrix(r.Mesh, r.Transform.LocalToWorld);
+        var (centre, radius) = _meshes.Bounds(r.Mesh);
+        if (!_volume.MayShow(Vector3.Transform(centre, model), radius * LargestScale(model))) return;
+        float unlit = r.SharedMaterial is { Unlit: true } ? 1f : 0f;
         if (unlit != _unlit)
         {
             _unlit = unlit;
             Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
         }
-        var model = _meshes.ModelMatrix(r.Mesh, r.Transform.LocalToWorld);
-        var (centre, radius) = _meshes.Bounds(r.Mesh);
-        if (!_volume.MayShow(Vector3.Transform(centre, model), radius * LargestScale(model))) return;
         _material.Maps[0].Color = r.Colour.ToRaylib();
         Raylib.DrawMesh(_meshes[r.Mesh], _material, Matrix4x4.Transpose(model));
     }
